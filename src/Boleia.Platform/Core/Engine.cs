@@ -58,6 +58,8 @@ public sealed partial class Engine : IDisposable
         return system;
     }
 
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in _systems)

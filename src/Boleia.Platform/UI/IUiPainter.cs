@@ -20,3 +20,9 @@ public interface IUiPainter
     void PushClip(RectF rect);
     void PopClip();
 }
+
+/// <summary>An engine system that draws on top of the 3D view. The backend paints every such system, in system order.</summary>
+public interface IUiLayer
+{
+    void Paint(IUiPainter painter);
+}
