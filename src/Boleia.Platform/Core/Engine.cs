@@ -107,6 +107,7 @@ public sealed partial class Engine : IDisposable
         var t = Time;
         if (!float.IsFinite(frameSeconds) || frameSeconds < 0) frameSeconds = 0;
         InFrame = true;
+        t.InFrame = true;
         try
         {
             t.UnscaledDeltaTime = frameSeconds;
@@ -159,6 +160,7 @@ public sealed partial class Engine : IDisposable
         finally
         {
             InFrame = false;
+            t.InFrame = false;
             t.FrameCount++;
         }
     }

@@ -111,12 +111,12 @@ public sealed class Routine
                 switch (top.Current)
                 {
                     case null:
-                        ResumeFrame = time.FrameCount + 1;
+                        ResumeFrame = time.NextFrame;
                         return true;
                     case WaitInstruction w:
                         w.Begin(time);
                         Waiting = w;
-                        ResumeFrame = w.Phase == WaitPhase.Frame ? time.FrameCount + 1 : time.FrameCount;
+                        ResumeFrame = w.Phase == WaitPhase.Frame ? time.NextFrame : time.FrameCount;
                         return true;
                     case Routine other:
                         if (other.IsDone) continue;
@@ -126,7 +126,7 @@ public sealed class Routine
                         _stack.Push(nested);
                         continue;
                     default:
-                        ResumeFrame = time.FrameCount + 1;
+                        ResumeFrame = time.NextFrame;
                         return true;
                 }
             }

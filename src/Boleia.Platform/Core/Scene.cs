@@ -148,11 +148,11 @@ internal sealed class SceneDirector
             {
                 try
                 {
-                    while (sw.Elapsed.TotalMilliseconds < AsyncBudgetMs)
+                    do
                     {
                         if (!op.Steps!.MoveNext()) { op.Built = true; break; }
                         op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
-                    }
+                    } while (sw.Elapsed.TotalMilliseconds < AsyncBudgetMs);
                 }
                 catch (Exception ex)
                 {

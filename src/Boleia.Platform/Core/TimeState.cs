@@ -27,6 +27,10 @@ public sealed class TimeState
     public bool InPhysicsStep { get; internal set; }
     public int TargetFrameRate { get; set; } = 60;
     internal double Accumulator;
+    internal bool InFrame;
+
+    /// <summary>The frame whose update phase a one-frame wait resumes in.</summary>
+    internal long NextFrame => InFrame ? FrameCount + 1 : FrameCount;
 
     /// <summary>Frame time, or the physics step while a physics step runs.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
