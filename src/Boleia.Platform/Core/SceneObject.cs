@@ -9,7 +9,7 @@ namespace Boleia.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly Engine Engine;
+    public Engine Engine { get; }
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     bool _activeInHierarchy;

@@ -1,0 +1,173 @@
+namespace Boleia.Platform.Ads;
+
+/// <summary>
+/// The desktop's advertising network: the game's own full-screen adverts (tips and offers) with a
+/// countdown. Answers come from worker threads; showing is done on the main thread by the presenter.
+/// A rewarded advert pays only when its countdown has run out before it is closed.
+/// </summary>
+public sealed class HouseAdProvider : IAdProvider
+{
+    readonly Engine _engine;
+    readonly IAdPresenter _presenter;
+    readonly IReadOnlyList<HouseAdContent> _contents;
+    readonly object _gate = new();
+    readonly List<Task> _pending = new();
+    int _next;
+
+    public AdSettings Settings { get; }
+
+    public HouseAdProvider(Engine engine, IAdPresenter presenter, IReadOnlyList<HouseAdContent> contents, AdSettings? settings = null)
+    {
+        _engine = engine;
+        _presenter = presenter;
+        _contents = contents.Count > 0 ? contents : new[] { new HouseAdContent { Titulo = "Boleia", Texto = "Boa viagem!" } };
+        Settings = settings ?? new AdSettings();
+    }
+
+    public bool InternetReachable => !Settings.Offline;
+
+    /// <summary>Waits for every answer already on its way (tests and orderly shutdown).</summary>
+    public void WaitForPendingAnswers(TimeSpan? timeout = null)
+    {
+        Task[] tasks;
+        lock (_gate) { tasks = _pending.ToArray(); _pending.Clear(); }
+        Task.WaitAll(tasks, timeout ?? TimeSpan.FromSeconds(10));
+    }
+
+    void Answer(Action answer, float delaySeconds = 0)
+    {
+        var task = Task.Run(async () =>
+        {
+            if (delaySeconds > 0) await Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ConfigureAwait(false);
+            try { answer(); }
+            catch (Exception ex) { Log.Exception("[Anuncios] answer handler failed", ex); }
+        });
+        lock (_gate)
+        {
+            _pending.RemoveAll(t => t.IsCompleted);
+            _pending.Add(task);
+        }
+    }
+
+    public void Initialize(Action onComplete) => Answer(onComplete);
+
+    string? LoadError()
+    {
+        if (Settings.Offline) return "sem conexão com a internet";
+        if (Settings.FailLoads) return "falha de rede ao buscar o anúncio";
+        if (Settings.NoFill) return "nenhum anúncio disponível no momento";
+        return null;
+    }
+
+    HouseAdContent NextContent()
+    {
+        lock (_gate) return _contents[_next++ % _contents.Count];
+    }
+
+    public void LoadRewarded(string unitId, Action<IRewardedAd?, string?> onLoaded)
+    {
+        var error = LoadError();
+        var content = NextContent();
+        Answer(() =>
+        {
+            if (error != null) onLoaded(null, error);
+            else onLoaded(new Rewarded(this, content), null);
+        }, Settings.LoadLatencySeconds);
+    }
+
+    public void LoadInterstitial(string unitId, Action<IInterstitialAd?, string?> onLoaded)
+    {
+        var error = LoadError();
+        var content = NextContent();
+        Answer(() =>
+        {
+            if (error != null) onLoaded(null, error);
+            else onLoaded(new Interstitial(this, content), null);
+        }, Settings.LoadLatencySeconds);
+    }
+
+    /// <summary>Opens the overlay on the main thread, whichever thread asked.</summary>
+    void Present(AdViewRequest request) => _engine.Post(() =>
+    {
+        if (_presenter.IsOpen)
+        {
+            // One advert at a time: a second show closes at once, unrewarded.
+            request.Closed();
+            return;
+        }
+        _presenter.Open(request);
+    });
+
+    sealed class Rewarded(HouseAdProvider owner, HouseAdContent content) : IRewardedAd
+    {
+        int _state; // 0 ready, 1 shown
+        public event Action? Closed;
+
+        public bool CanShowAd() => Volatile.Read(ref _state) == 0;
+
+        public void Show(Action onReward)
+        {
+            if (Interlocked.Exchange(ref _state, 1) != 0)
+            {
+                owner.Answer(() => Closed?.Invoke());
+                return;
+            }
+            if (owner.Settings.FailShows)
+            {
+                Log.Warning("[Anuncios] rewarded advert failed to show (simulated)");
+                owner.Answer(() => Closed?.Invoke());
+                return;
+            }
+            bool earned = false;
+            owner.Present(new AdViewRequest
+            {
+                Kind = AdKind.Rewarded,
+                Content = content,
+                Seconds = owner.Settings.RewardedSeconds,
+                Completed = () => earned = true,
+                Closed = () =>
+                {
+                    bool pay = earned;
+                    owner.Answer(() =>
+                    {
+                        if (pay) onReward();
+                        Closed?.Invoke();
+                    });
+                },
+            });
+        }
+    }
+
+    sealed class Interstitial(HouseAdProvider owner, HouseAdContent content) : IInterstitialAd
+    {
+        int _state; // 0 ready, 1 shown, 2 destroyed
+        public event Action? Closed;
+        public event Action<string>? FailedToShow;
+
+        public bool CanShowAd() => Volatile.Read(ref _state) == 0;
+
+        public void Show()
+        {
+            if (Interlocked.CompareExchange(ref _state, 1, 0) != 0)
+            {
+                owner.Answer(() => FailedToShow?.Invoke("o anúncio já foi exibido"));
+                return;
+            }
+            if (owner.Settings.FailShows)
+            {
+                owner.Answer(() => FailedToShow?.Invoke("falha ao exibir o anúncio"));
+                return;
+            }
+            owner.Present(new AdViewRequest
+            {
+                Kind = AdKind.Interstitial,
+                Content = content,
+                Seconds = owner.Settings.InterstitialSeconds,
+                Completed = () => { },
+                Closed = () => owner.Answer(() => Closed?.Invoke()),
+            });
+        }
+
+        public void Destroy() => Interlocked.Exchange(ref _state, 2);
+    }
+}
