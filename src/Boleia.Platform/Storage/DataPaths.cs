@@ -75,8 +75,9 @@ public static class DataPaths
     const int HashLength = 16;
 
     /// <summary>
-    /// Reduces any text (a download address, a name) to a safe file name: ASCII letters, digits, '-', '_'
-    /// and single dots inside the name; accents are dropped ("Caminhão" → "Caminhao"); no path separators,
+    /// Reduces any text (a download address, a name) to a safe file name: lower-case ASCII letters (so names
+    /// stay apart on folders that ignore case), digits, '-', '_' and single dots inside the name; accents are
+    /// dropped ("Caminhão" → "caminhao"); no path separators,
     /// no leading dot, no "..", at most <paramref name="maxLength"/> characters with the extension. When the
     /// text had to change, a short hash of the whole original text is added, so two different texts never
     /// share a name. <paramref name="extension"/> (e.g. ".png") is cleaned the same way and put at the end.
@@ -105,7 +106,9 @@ public static class DataPaths
         foreach (var c in decomposed)
         {
             if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark) continue;
-            char o = c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_' or '.' ? c : '_';
+            char o = c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '_' or '.' ? c
+                : c is >= 'A' and <= 'Z' ? (char)(c + ('a' - 'A'))
+                : '_';
             if (o == '_' && sb.Length > 0 && sb[^1] == '_') continue;
             if (o == '.' && sb.Length > 0 && sb[^1] == '.') continue;
             sb.Append(o);

@@ -77,7 +77,7 @@ public class StoreRecoveryTests
             var notice = store.TakeRecoveryNotice();
             Assert.Equal($"Seus dados salvos estavam danificados e foram guardados à parte em {moved}. O jogo começou com dados novos.", notice);
             Assert.Null(store.TakeRecoveryNotice());
-            Assert.True(engine.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(moved)));
+            Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(moved));
 
             store.SetInt("PlayerMoney", 77);
         }
@@ -158,13 +158,20 @@ public class StoreRecoveryTests
         Assert.Single(Directory.GetFiles(dir.Path));
     }
 
-    [Fact]
-    public void WhenNoFileCanBeMadeTheStoreLivesInMemoryAndSaysSo()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhenNoFileCanBeMadeTheStoreLivesInMemoryAndSaysSo(bool folderWhereTheFileShouldBe)
     {
         using var engine = new Engine();
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("arquivo"), "a file where a folder should be");
         var path = Path.Combine(dir.File("arquivo"), "boleia.db");
+        if (folderWhereTheFileShouldBe)
+        {
+            path = dir.Db;
+            Directory.CreateDirectory(path);
+        }
 
         using var store = KeyValueStore.Open(path);
         Assert.False(store.IsPersistent);
@@ -175,7 +182,7 @@ public class StoreRecoveryTests
         Assert.NotNull(notice);
         Assert.Contains("não será salvo", notice);
         Assert.Null(store.TakeRecoveryNotice());
-        Assert.True(engine.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("[Store]")));
+        Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[Store]"));
         Assert.Equal("a file where a folder should be", File.ReadAllText(dir.File("arquivo")));
     }
 
