@@ -304,20 +304,21 @@ public sealed class KeyValueStore : IDisposable
 
         // A file with content is checked on a read-only connection first, so that a damaged one is moved
         // aside exactly as it was found.
+        Dictionary<string, Value>? loaded = null;
         if (HasContent(full))
         {
-            var check = TryRead(full, readOnly: true, out var loaded);
-            if (check is Problem.Damaged)
-                return RecoverDamaged(full);
-            if (check is Problem.Environment)
-                return Fallback(loaded, loaded != null ? Notices.ReadOnly(full) : Notices.CannotSave(full));
+            var check = TryRead(full, out loaded);
+            if (check is Problem.Damaged) return RecoverDamaged(full);
+            if (check is Problem.Environment) return Fallback(null, Notices.CannotSave(full));
         }
 
         var result = TryOpenWritable(full, out var store);
         if (result == Problem.None) return store!;
         if (result == Problem.Damaged) return RecoverDamaged(full);
-        TryRead(full, readOnly: true, out var values);
-        return Fallback(values, values != null && values.Count > 0 ? Notices.ReadOnly(full) : Notices.CannotSave(full));
+        // Readable but not writable (a read-only folder, say): play on with what was saved, saving nothing.
+        return loaded is { Count: > 0 }
+            ? Fallback(loaded, Notices.ReadOnly(full))
+            : Fallback(null, Notices.CannotSave(full));
     }
 
     enum Problem { None, Damaged, Environment }
@@ -367,12 +368,12 @@ public sealed class KeyValueStore : IDisposable
     }.ToString();
 
     /// <summary>Checks and loads an existing file without writing to it.</summary>
-    static Problem TryRead(string full, bool readOnly, out Dictionary<string, Value>? values)
+    static Problem TryRead(string full, out Dictionary<string, Value>? values)
     {
         values = null;
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(full, readOnly));
+            using var connection = new SqliteConnection(ConnectionString(full, readOnly: true));
             connection.Open();
             var problem = Check(connection, full, out bool hasTable);
             if (problem != Problem.None) return problem;
@@ -393,6 +394,13 @@ public sealed class KeyValueStore : IDisposable
         {
             connection = new SqliteConnection(ConnectionString(full, readOnly: false));
             connection.Open();
+            // SQLite quietly opens a file it may not write (a read-only folder or disk) for reading only.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                Log.Warning($"[Store] {full} can only be read; progress will not be saved");
+                connection.Dispose();
+                return Problem.Environment;
+            }
             var problem = Check(connection, full, out bool hasTable);
             if (problem != Problem.None)
             {
