@@ -193,6 +193,7 @@ public sealed partial class Engine : IDisposable
             {
                 try { d.Dispose(); } catch (Exception ex) { Platform.Log.Exception("Disposing a system", ex); }
             }
+        DisposeStore();
         if (CurrentLocal.Value == this) CurrentLocal.Value = null;
     }
 }
