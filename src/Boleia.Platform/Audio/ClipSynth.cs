@@ -156,7 +156,9 @@ public static class ClipSynth
             foreach (var f in tones)
             {
                 double beta = f * 0.004 / vibratoHz;
-                double phase = TwoPi * f * t + beta * vib;
+                // Half a cycle in: each tone starts from zero in the middle of its ramp, so neither the
+                // start nor the seam falls on the steep edge of the wave.
+                double phase = TwoPi * f * t + beta * vib + Math.PI;
                 for (int k = 1; k <= 14; k++)
                 {
                     double fk = f * k;
