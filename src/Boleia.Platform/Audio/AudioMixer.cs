@@ -2,7 +2,7 @@ namespace Boleia.Platform.Audio;
 
 /// <summary>
 /// The master bus of the engine's sound, steered through exposed parameters set by name:
-/// "MasterVolume" in decibels (0 is unity, -80 and below silent, up to +20) and "MasterLowpass", the
+/// "MasterVolume" in decibels (0 leaves the level as it is, -80 and below is silence, up to +20) and "MasterLowpass", the
 /// cut-off of a low-pass on everything, in Hz (22000 leaves the sound open). After them a soft limiter
 /// keeps the sum of many loud sources from clipping.
 /// </summary>
