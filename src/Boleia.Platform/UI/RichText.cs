@@ -41,7 +41,7 @@ public static class RichText
                 int nextOpen = text.IndexOf('<', i + 1);
                 if (close > i && (nextOpen < 0 || close < nextOpen))
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1).Trim();
+                    var tag = text.AsSpan(i + 1, close - i - 1);
                     bool handled = false;
                     if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
                     {
