@@ -44,6 +44,8 @@ public sealed class InputState
     readonly System.Text.StringBuilder _typed = new();
     string _typedThisFrame = "";
 
+    /// <summary>Counts <see cref="BeginFrame"/> calls, so readers can tell one frame from the next.</summary>
+    public long Frame { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float ScrollDelta { get; private set; }
@@ -76,6 +78,7 @@ public sealed class InputState
     /// <summary>Called once at the start of each frame, after the backend has written device state.</summary>
     public void BeginFrame()
     {
+        Frame++;
         PointerDelta = _pendingPointer - PointerPosition;
         PointerPosition = _pendingPointer;
         ScrollDelta = _pendingScroll;
@@ -127,6 +130,7 @@ public sealed class InputState
     public float GetGamepadAxis(GamepadAxis axis) => _axes[(int)axis];
     public bool GetGamepadButton(GamepadButton b) => _pad[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => _pad[(int)b] && !_padWas[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_pad[(int)b] && _padWas[(int)b];
 
     /// <summary>Active touches: the mouse's left button as touch 0, then any extra pointers.</summary>
     public IReadOnlyList<Touch> Touches
