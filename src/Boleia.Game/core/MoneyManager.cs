@@ -66,7 +66,7 @@ public sealed class MoneyManager : Component
         }
     }
 
-    static bool UiTyping() => Engine.Current.Ui.FocusedInput != null;
+    static bool UiTyping() => Engine.Current.Ui.IsTextInputActive;
 
     public float GetMoney() => money;
 
