@@ -55,6 +55,8 @@ public sealed partial class RaylibBackend
     uint _shadowFbo, _shadowDepth;
     bool _shadowOk;
     Matrix4x4 _lightVP = Matrix4x4.Identity;
+    /// <summary>The framebuffer being drawn into (0: the window), to return to after the shadow pass.</summary>
+    uint _currentFbo;
 
     // Uniform locations.
     int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locLightCount, _locLightPos, _locLightColor,
@@ -281,8 +283,10 @@ public sealed partial class RaylibBackend
             if (rt == null) continue;
             var target = GetTarget(rt);
             Raylib.BeginTextureMode(target.Target);
+            _currentFbo = target.Target.Id;
             DrawView(world, view, rt.Width, rt.Height, 1f);
             Raylib.EndTextureMode();
+            _currentFbo = 0;
             rt.MarkDrawn();
         }
 
@@ -304,10 +308,12 @@ public sealed partial class RaylibBackend
                 Raylib.SetTextureFilter(_sceneTarget.Target.Texture, TextureFilter.Bilinear);
             }
             Raylib.BeginTextureMode(_sceneTarget.Target);
+            _currentFbo = _sceneTarget.Target.Id;
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             foreach (var view in world.Views)
                 if (view.Camera.TargetTexture == null) DrawView(world, view, w, h, w / (float)sw);
             Raylib.EndTextureMode();
+            _currentFbo = 0;
             var tex = _sceneTarget.Target.Texture;
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
                 Vector2.Zero, 0, Raylib_cs.Color.White);
@@ -563,6 +569,7 @@ public sealed partial class RaylibBackend
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        Rlgl.DisableFramebuffer();
+        if (_currentFbo != 0) Rlgl.EnableFramebuffer(_currentFbo);
+        else Rlgl.DisableFramebuffer();
     }
 }
