@@ -16,6 +16,9 @@ public interface IUiPainter
     /// <summary>Draws one line of text with its top-left at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color);
     Vector2 MeasureText(string text, float fontSize);
+    /// <summary>Bold text where the painter has a bold face; plain text otherwise.</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold) => DrawText(text, position, fontSize, color);
+    Vector2 MeasureText(string text, float fontSize, bool bold) => MeasureText(text, fontSize);
     /// <summary>Restricts drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect);
     void PopClip();

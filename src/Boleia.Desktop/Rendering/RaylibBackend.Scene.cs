@@ -1,0 +1,575 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Boleia.Platform;
+using Boleia.Platform.Rendering;
+using Raylib_cs;
+using PMesh = Boleia.Platform.Rendering.Mesh;
+using PMaterial = Boleia.Platform.Rendering.Material;
+using PColor = Boleia.Platform.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Boleia.Desktop.Rendering;
+
+// Handedness: the world is left-handed (X right, Y up, Z forward) and OpenGL's eye space is right-handed (looking
+// down −Z). The view matrix handed to raylib is the world view followed by a mirror of Z, so models, normals and
+// lights stay in world coordinates and only the view flips. A mirror reverses the apparent winding of every
+// triangle: our outward faces (cross(b − a, c − a) along the normal) reach GL as clockwise, so while drawing the
+// 3D view the backend culls GL's *front* faces instead of the back ones, and restores the default afterwards.
+public sealed partial class RaylibBackend
+{
+    const int CullFront = 0, CullBack = 1;
+    const int PurgeAfterFrames = 600;
+    const int ShadowMapSize = 2048;
+    const int ShadowSlot = 10;
+
+    sealed class GpuMesh
+    {
+        public int Version;
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public bool[] Valid = Array.Empty<bool>();
+        public long LastUsed;
+    }
+
+    sealed class GpuTexture
+    {
+        public int Version;
+        public Texture2D Texture;
+        public long LastUsed;
+    }
+
+    sealed class GpuTarget
+    {
+        public RenderTexture2D Target;
+        public int Width, Height;
+    }
+
+    readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
+    GpuTarget? _sceneTarget;
+
+    Shader _shader, _depthShader;
+    RlMaterial _material, _depthMaterial;
+    bool _shaderOk;
+    uint _shadowFbo, _shadowDepth;
+    bool _shadowOk;
+    Matrix4x4 _lightVP = Matrix4x4.Identity;
+    /// <summary>The framebuffer being drawn into (0: the window), to return to after the shadow pass.</summary>
+    uint _currentFbo;
+
+    // Uniform locations.
+    int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locLightCount, _locLightPos, _locLightColor,
+        _locLightDir, _locFog, _locTexTransform, _locFlipV, _locLightVP, _locShadowsOn, _locShadowMap, _locShadowTexel;
+
+    void LoadScene3D()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _shaderOk = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!_shaderOk) Log.Error("The lighting shader did not compile; drawing unlit");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shaderOk)
+        {
+            _material.Shader = _shader;
+            _locViewPos = Loc("viewPos"); _locSunDir = Loc("sunDir"); _locSunColor = Loc("sunColor");
+            _locAmbient = Loc("ambientColor"); _locEmission = Loc("emission"); _locUnlit = Loc("unlit");
+            _locLightCount = Loc("lightCount"); _locLightPos = Loc("lightPos"); _locLightColor = Loc("lightColor");
+            _locLightDir = Loc("lightDir"); _locFog = Loc("fogColor"); _locTexTransform = Loc("texTransform");
+            _locFlipV = Loc("flipV"); _locLightVP = Loc("lightVP"); _locShadowsOn = Loc("shadowsOn");
+            _locShadowMap = Loc("shadowMap"); _locShadowTexel = Loc("shadowTexel");
+        }
+        _depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
+        LoadShadowMap();
+    }
+
+    int Loc(string name)
+    {
+        int loc = Raylib.GetShaderLocation(_shader, name);
+        if (loc < 0 && name.StartsWith("light", StringComparison.Ordinal)) loc = Raylib.GetShaderLocation(_shader, name + "[0]");
+        return loc;
+    }
+
+    void LoadShadowMap()
+    {
+        try
+        {
+            _shadowFbo = Rlgl.LoadFramebuffer();
+            if (_shadowFbo == 0) return;
+            _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            _shadowOk = Rlgl.FramebufferComplete(_shadowFbo);
+            if (!_shadowOk) Log.Warning("Shadow map framebuffer incomplete; shadows are off");
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("Shadow map unavailable: " + ex.Message);
+            _shadowOk = false;
+        }
+    }
+
+    void UnloadScene3D()
+    {
+        foreach (var g in _meshes.Values) UnloadGpuMesh(g);
+        _meshes.Clear();
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
+        _textures.Clear();
+        foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t.Target);
+        _targets.Clear();
+        if (_sceneTarget != null) Raylib.UnloadRenderTexture(_sceneTarget.Target);
+        _sceneTarget = null;
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        if (_shaderOk) Raylib.UnloadShader(_shader);
+        if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
+    }
+
+    static void UnloadGpuMesh(GpuMesh g)
+    {
+        for (int i = 0; i < g.Parts.Length; i++)
+            if (g.Valid[i]) Raylib.UnloadMesh(g.Parts[i]);
+        g.Parts = Array.Empty<RlMesh>();
+        g.Valid = Array.Empty<bool>();
+    }
+
+    /// <summary>Frees meshes and textures nobody drew for a while (their scene objects are gone).</summary>
+    void PurgeUnused()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, g) in _meshes.ToArray())
+            if (_frame - g.LastUsed > PurgeAfterFrames) { UnloadGpuMesh(g); _meshes.Remove(mesh); }
+        foreach (var (tex, g) in _textures.ToArray())
+            if (_frame - g.LastUsed > PurgeAfterFrames) { Raylib.UnloadTexture(g.Texture); _textures.Remove(tex); }
+    }
+
+    // ---------------------------------------------------------------- meshes
+
+    GpuMesh GetMesh(PMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var g))
+        {
+            g = new GpuMesh { Version = -1 };
+            _meshes[mesh] = g;
+        }
+        g.LastUsed = _frame;
+        if (g.Version != mesh.Version)
+        {
+            UnloadGpuMesh(g);
+            Upload(mesh, g);
+            g.Version = mesh.Version;
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// One raylib mesh per sub-mesh, holding just the vertices it uses. raylib indices are 16-bit, so a sub-mesh that
+    /// uses more than 65535 vertices is uploaded without indices (three vertices per triangle).
+    /// </summary>
+    static unsafe void Upload(PMesh mesh, GpuMesh g)
+    {
+        var subs = mesh.SubMeshes;
+        g.Parts = new RlMesh[subs.Count];
+        g.Valid = new bool[subs.Count];
+        var remap = new int[mesh.VertexCount];
+        var tris = mesh.Triangles;
+        var colors = mesh.Colors;
+        for (int s = 0; s < subs.Count; s++)
+        {
+            var sm = subs[s];
+            if (sm.IndexCount < 3) continue;
+            Array.Fill(remap, -1);
+            var used = new List<int>();
+            for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount; i++)
+            {
+                int v = tris[i];
+                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
+            }
+            bool indexed = used.Count <= ushort.MaxValue;
+            var rl = new RlMesh
+            {
+                VertexCount = indexed ? used.Count : sm.IndexCount,
+                TriangleCount = sm.IndexCount / 3,
+            };
+            rl.AllocVertices();
+            rl.AllocNormals();
+            rl.AllocTexCoords();
+            if (colors != null) rl.AllocColors();
+            if (indexed) rl.AllocIndices();
+            var pv = (Vector3*)rl.Vertices;
+            var pn = (Vector3*)rl.Normals;
+            var pt = (Vector2*)rl.TexCoords;
+            var pc = (Raylib_cs.Color*)rl.Colors;
+            int count = indexed ? used.Count : sm.IndexCount;
+            for (int i = 0; i < count; i++)
+            {
+                int src = indexed ? used[i] : tris[sm.IndexStart + i];
+                pv[i] = mesh.Vertices[src];
+                pn[i] = mesh.Normals[src];
+                pt[i] = mesh.UVs[src];
+                if (colors != null) pc[i] = ToRl(colors[src]);
+            }
+            if (indexed)
+            {
+                var pi = rl.Indices;
+                for (int i = 0; i < sm.IndexCount; i++) pi[i] = (ushort)remap[tris[sm.IndexStart + i]];
+            }
+            Raylib.UploadMesh(ref rl, mesh.Dynamic);
+            g.Parts[s] = rl;
+            g.Valid[s] = true;
+        }
+    }
+
+    // ---------------------------------------------------------------- textures
+
+    /// <summary>The GPU texture for an engine texture (a render target's colour texture for a RenderTexture).</summary>
+    internal unsafe Texture2D GetTexture(Texture texture)
+    {
+        if (texture is RenderTexture rt) return GetTarget(rt).Target.Texture;
+        if (!_textures.TryGetValue(texture, out var g))
+        {
+            g = new GpuTexture { Version = -1 };
+            _textures[texture] = g;
+        }
+        g.LastUsed = _frame;
+        if (g.Version != texture.Version && texture.Pixels != null)
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                if (g.Texture.Id != 0 && g.Texture.Width == texture.Width && g.Texture.Height == texture.Height)
+                    Raylib.UpdateTexture(g.Texture, p);
+                else
+                {
+                    if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+                    uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    g.Texture = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+            Raylib.SetTextureFilter(g.Texture, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(g.Texture, TextureWrap.Repeat);
+            g.Version = texture.Version;
+        }
+        return g.Texture;
+    }
+
+    GpuTarget GetTarget(RenderTexture rt)
+    {
+        if (_targets.TryGetValue(rt, out var g) && g.Width == rt.Width && g.Height == rt.Height) return g;
+        if (g != null) Raylib.UnloadRenderTexture(g.Target);
+        g = new GpuTarget { Target = Raylib.LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height };
+        Raylib.SetTextureFilter(g.Target.Texture, rt.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(g.Target.Texture, TextureWrap.Clamp);
+        _targets[rt] = g;
+        return g;
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    void DrawScene(Engine engine)
+    {
+        RenderWorld world;
+        try { world = RenderWorld.Collect(engine); }
+        catch (Exception ex)
+        {
+            Log.Exception("Collecting the scene to draw failed", ex);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        // Cameras that draw into textures come first, so the window's cameras (and the UI) can show them.
+        foreach (var view in world.Views)
+        {
+            var rt = view.Camera.TargetTexture;
+            if (rt == null) continue;
+            var target = GetTarget(rt);
+            Raylib.BeginTextureMode(target.Target);
+            _currentFbo = target.Target.Id;
+            DrawView(world, view, rt.Width, rt.Height, 1f);
+            Raylib.EndTextureMode();
+            _currentFbo = 0;
+            rt.MarkDrawn();
+        }
+
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        bool any = world.Views.Any(v => v.Camera.TargetTexture == null);
+        if (!any)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        float scale = engine.Quality.RenderScale;
+        if (scale < 0.999f)
+        {
+            int w = Math.Max(1, (int)(sw * scale)), h = Math.Max(1, (int)(sh * scale));
+            if (_sceneTarget == null || _sceneTarget.Width != w || _sceneTarget.Height != h)
+            {
+                if (_sceneTarget != null) Raylib.UnloadRenderTexture(_sceneTarget.Target);
+                _sceneTarget = new GpuTarget { Target = Raylib.LoadRenderTexture(w, h), Width = w, Height = h };
+                Raylib.SetTextureFilter(_sceneTarget.Target.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_sceneTarget.Target);
+            _currentFbo = _sceneTarget.Target.Id;
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (var view in world.Views)
+                if (view.Camera.TargetTexture == null) DrawView(world, view, w, h, w / (float)sw);
+            Raylib.EndTextureMode();
+            _currentFbo = 0;
+            var tex = _sceneTarget.Target.Texture;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (var view in world.Views)
+                if (view.Camera.TargetTexture == null) DrawView(world, view, sw, sh, sw / Math.Max(1f, Raylib.GetScreenWidth()));
+        }
+    }
+
+    /// <summary>
+    /// Draws one camera into the current framebuffer of <paramref name="fbw"/> × <paramref name="fbh"/> pixels.
+    /// <paramref name="pixelScale"/> converts the camera's pixel rect (window pixels) into framebuffer pixels.
+    /// </summary>
+    unsafe void DrawView(RenderWorld world, CameraView view, int fbw, int fbh, float pixelScale)
+    {
+        var cam = view.Camera;
+        var r = view.PixelRect;
+        int vx = (int)MathF.Round(r.X * pixelScale), vy = (int)MathF.Round(r.Y * pixelScale);
+        int vw = Math.Max(1, (int)MathF.Round(r.Width * pixelScale)), vh = Math.Max(1, (int)MathF.Round(r.Height * pixelScale));
+        if (cam.TargetTexture != null) { vx = (int)r.X; vy = (int)r.Y; vw = (int)r.Width; vh = (int)r.Height; }
+        bool fullView = vx == 0 && vy == 0 && vw == fbw && vh == fbh;
+
+        // Clear the viewport: sky, colour, or depth only.
+        Rlgl.DrawRenderBatchActive();
+        if (!fullView) Raylib.BeginScissorMode(vx, vy, vw, vh);
+        var settings = world.Settings;
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+                DrawSky(view, settings, vx, vy, vw, vh);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!fullView) Raylib.EndScissorMode();
+
+        if (!_shaderOk) return;
+
+        bool shadows = _shadowOk && world.Quality.ShadowsEnabled && world.Sun is { Shadows: true } && world.Quality.ShadowDistance > 0 &&
+                       cam.TargetTexture == null;
+        if (shadows) DrawShadowMap(world, view);
+
+        SetViewUniforms(world, view, shadows);
+
+        // 3D: our own projection (the camera's near and far planes) and the mirrored view.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, fbh - vy - vh, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(cam, vw / (float)vh, world.Quality.DrawDistanceScale)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View * Matrix4x4.CreateScale(1, 1, -1)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        foreach (var item in view.Opaque) DrawItem(item);
+        if (view.Transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var item in view.Transparent) DrawItem(item);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, fbw, fbh);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>OpenGL projection (right-handed eye space looking down −Z, depth −1..1), row-vector layout.</summary>
+    static Matrix4x4 GlProjection(Camera cam, float aspect, float farScale)
+    {
+        float n = Math.Max(0.001f, cam.NearClip), f = Math.Max(n + 0.01f, cam.FarClip * Math.Clamp(farScale, 0.1f, 1f));
+        if (cam.Orthographic)
+        {
+            float h = Math.Max(0.001f, cam.OrthographicSize), w = h * aspect;
+            return new Matrix4x4(
+                1 / w, 0, 0, 0,
+                0, 1 / h, 0, 0,
+                0, 0, -2 / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float t = 1f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2f);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2 * f * n / (n - f), 0);
+    }
+
+    /// <summary>A vertical gradient whose rows follow the elevation of the view direction: sky above the horizon, ground below.</summary>
+    static void DrawSky(CameraView view, RenderSettings s, int vx, int vy, int vw, int vh)
+    {
+        var cam = view.Camera;
+        const int bands = 12;
+        PColor ColorAt(float sy)
+        {
+            // Elevation of the ray through the middle column at this row.
+            var ray = cam.ScreenPointToRay(new Vector2(view.PixelRect.X + view.PixelRect.Width / 2, sy));
+            float elev = MathF.Asin(Math.Clamp(ray.Direction.Y, -1, 1)) * MathX.Rad2Deg;
+            if (elev >= 0) return PColor.Lerp(s.SkyHorizonColor, s.SkyTopColor, MathF.Pow(Math.Clamp(elev / 75f, 0, 1), 0.6f));
+            return PColor.Lerp(s.SkyHorizonColor, s.SkyGroundColor, Math.Clamp(-elev / 12f, 0, 1));
+        }
+        var pr = view.PixelRect;
+        for (int i = 0; i < bands; i++)
+        {
+            float t0 = i / (float)bands, t1 = (i + 1) / (float)bands;
+            int y0 = vy + (int)(vh * t0), y1 = vy + (int)(vh * t1);
+            var c0 = ColorAt(pr.Y + pr.Height * t0);
+            var c1 = ColorAt(pr.Y + pr.Height * t1);
+            Raylib.DrawRectangleGradientV(vx, y0, vw, Math.Max(1, y1 - y0), ToRl(c0), ToRl(c1));
+        }
+    }
+
+    unsafe void SetViewUniforms(RenderWorld world, CameraView view, bool shadows)
+    {
+        var s = world.Settings;
+        var sun = world.Sun;
+        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
+        Vector3 sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        var amb = new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B);
+        SetVec3(_locViewPos, view.Position);
+        SetVec3(_locSunDir, sunDir);
+        SetVec3(_locSunColor, sunColor);
+        SetVec3(_locAmbient, amb);
+        var fog = s.FogEnabled ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
+        Raylib.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec4);
+
+        var pos = new Vector4[LitShader.MaxLights];
+        var col = new Vector4[LitShader.MaxLights];
+        var dir = new Vector4[LitShader.MaxLights];
+        int n = Math.Min(view.Lights.Count, LitShader.MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            var l = view.Lights[i];
+            pos[i] = new Vector4(l.Position, Math.Max(0.01f, l.Range));
+            col[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, l.Type == LightType.Spot ? 1 : 0);
+            dir[i] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathX.Deg2Rad / 2));
+        }
+        Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
+        if (_locLightPos >= 0) Raylib.SetShaderValueV(_shader, _locLightPos, pos, ShaderUniformDataType.Vec4, pos.Length);
+        if (_locLightColor >= 0) Raylib.SetShaderValueV(_shader, _locLightColor, col, ShaderUniformDataType.Vec4, col.Length);
+        if (_locLightDir >= 0) Raylib.SetShaderValueV(_shader, _locLightDir, dir, ShaderUniformDataType.Vec4, dir.Length);
+
+        Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadows)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(_lightVP));
+            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowDepth);
+            int slot = ShadowSlot;
+            Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    unsafe void DrawItem(in DrawItem item)
+    {
+        var gpu = GetMesh(item.Mesh);
+        if (item.SubMesh >= gpu.Parts.Length || !gpu.Valid[item.SubMesh]) return;
+        var m = item.Material;
+        var tex = m.MainTexture;
+        Texture2D t2d = tex != null ? GetTexture(tex) : default;
+        if (t2d.Id == 0) t2d = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = t2d;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+
+        var scale = m.MainTextureScale;
+        var offset = m.MainTextureOffset;
+        Raylib.SetShaderValue(_shader, _locTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        // Engine images run top to bottom with UV v = 0 at the bottom; render targets are stored bottom-up already.
+        Raylib.SetShaderValue(_shader, _locFlipV, tex is RenderTexture ? 0f : 1f, ShaderUniformDataType.Float);
+        var e = m.EffectiveEmission;
+        SetVec3(_locEmission, new Vector3(e.R, e.G, e.B));
+        Raylib.SetShaderValue(_shader, _locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu.Parts[item.SubMesh], _material, Matrix4x4.Transpose(item.World));
+        if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
+    }
+
+    /// <summary>Renders the sun's depth map over the part of the world in front of the camera.</summary>
+    void DrawShadowMap(RenderWorld world, CameraView view)
+    {
+        var sun = world.Sun!;
+        var cam = view.Camera;
+        float dist = world.Quality.ShadowDistance;
+        var fwd = cam.Transform.Forward;
+        var center = view.Position + fwd * (dist * 0.45f);
+        float radius = dist * 0.6f;
+        var dir = Vector3.Normalize(sun.Direction);
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        // Snap the centre to shadow-map texels along the light's axes so shadows do not shimmer as the camera moves.
+        var lightView = Matrix4x4.CreateLookAt(center - dir * (radius * 3), center, up);
+        float texel = 2 * radius / ShadowMapSize;
+        var lc = Vector3.Transform(center, lightView);
+        var snap = new Vector3(MathF.Round(lc.X / texel) * texel - lc.X, MathF.Round(lc.Y / texel) * texel - lc.Y, 0);
+        lightView *= Matrix4x4.CreateTranslation(snap);
+        float n = 0.1f, f = radius * 6;
+        var proj = new Matrix4x4(
+            1 / radius, 0, 0, 0,
+            0, 1 / radius, 0, 0,
+            0, 0, -2 / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+        _lightVP = lightView * proj;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, n, f));
+        foreach (var c in world.ShadowCasters)
+        {
+            if (!frustum.Intersects(c.Bounds)) continue;
+            var gpu = GetMesh(c.Mesh);
+            for (int i = 0; i < gpu.Parts.Length; i++)
+                if (gpu.Valid[i]) Raylib.DrawMesh(gpu.Parts[i], _depthMaterial, Matrix4x4.Transpose(c.World));
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        if (_currentFbo != 0) Rlgl.EnableFramebuffer(_currentFbo);
+        else Rlgl.DisableFramebuffer();
+    }
+}

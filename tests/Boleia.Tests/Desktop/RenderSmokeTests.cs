@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Boleia.Desktop;
+using StbImageSharp;
+
+namespace Boleia.Tests.Desktop;
+
+[CollectionDefinition("Render", DisableParallelization = true)]
+public sealed class RenderCollection { }
+
+/// <summary>A test that needs a real window: skipped, saying why, where xvfb-run is missing.</summary>
+public sealed class RenderFactAttribute : FactAttribute
+{
+    public RenderFactAttribute()
+    {
+        if (RenderSmokeTests.XvfbRun == null) Skip = "xvfb-run not found: install Debian's xvfb package to run the render smoke tests";
+    }
+}
+
+/// <summary>
+/// Runs the real program in a child process under Xvfb, so raylib never loads into the test process, and reads
+/// the pixels of its screenshot of the fixed check scene.
+/// </summary>
+[Collection("Render")]
+public class RenderSmokeTests
+{
+    public static readonly string? XvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "boleia");
+
+    static (int Code, string Output) Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null)
+    {
+        var psi = new ProcessStartInfo(underXvfb ? XvfbRun! : ProgramPath)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add(ProgramPath);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        adjust?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("boleia did not finish within two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    sealed class Picture
+    {
+        readonly ImageResult _img;
+        public Picture(string path) => _img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        public int Width => _img.Width;
+        public int Height => _img.Height;
+
+        public (int R, int G, int B) At(int x, int y)
+        {
+            int i = (y * _img.Width + x) * 3;
+            return (_img.Data[i], _img.Data[i + 1], _img.Data[i + 2]);
+        }
+
+        public int Count(int x0, int y0, int w, int h, Func<(int R, int G, int B), bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                    if (test(At(x, y))) n++;
+            return n;
+        }
+
+        /// <summary>Average of a small region.</summary>
+        public (double R, double G, double B) Mean(int x0, int y0, int w, int h)
+        {
+            double r = 0, g = 0, b = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++) { var c = At(x, y); r += c.R; g += c.G; b += c.B; }
+            int n = w * h;
+            return (r / n, g / n, b / n);
+        }
+    }
+
+    static bool IsRed((int R, int G, int B) c) => c.R > 120 && c.G < 70 && c.B < 70;
+    static bool IsGreen((int R, int G, int B) c) => c.G > 100 && c.R < 70 && c.B < 70;
+    static bool IsMagenta((int R, int G, int B) c) => c.R > 230 && c.G < 30 && c.B > 230;
+
+    [RenderFact]
+    public void Check_scene_shows_sky_lit_geometry_the_right_way_round_text_and_a_render_target()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"boleia-render-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = Run(new[] { "--scene", RenderCheckScene.Name, "--frames", "30", "--screenshot", shot }, underXvfb: true);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.True(File.Exists(shot), "no screenshot written: " + output);
+            var pic = new Picture(shot);
+            Assert.Equal((1280, 720), (pic.Width, pic.Height));
+
+            // Sky: blue at the top, paler towards the horizon, the same across a row.
+            var top = pic.Mean(600, 150, 80, 6);
+            var low = pic.Mean(600, 280, 80, 6);
+            Assert.True(top.B - top.R > 90, $"top of the sky is not blue: {top}");
+            Assert.True(low.R > top.R + 30, $"no gradient towards the horizon: top {top}, low {low}");
+            var left = pic.Mean(650, 150, 6, 6);
+            Assert.True(Math.Abs(left.B - pic.Mean(1200, 150, 6, 6).B) < 4, "sky rows are not even");
+
+            // Left-handed world: the red box at +X is on the right of the picture, the green one at −X on the left.
+            int redRight = pic.Count(640, 300, 380, 150, IsRed), redLeft = pic.Count(0, 300, 640, 150, IsRed);
+            int greenLeft = pic.Count(0, 300, 640, 150, IsGreen), greenRight = pic.Count(640, 300, 380, 150, IsGreen);
+            Assert.True(redRight > 5000 && redLeft < 100, $"red box: {redRight} px right, {redLeft} px left");
+            Assert.True(greenLeft > 5000 && greenRight < 100, $"green box: {greenLeft} px left, {greenRight} px right");
+
+            // Lighting: the red box's front face (towards the sun) is brighter than its −X side; the ground is not sky.
+            var front = pic.Mean(930, 360, 40, 60);
+            var side = pic.Mean(835, 360, 20, 60);
+            Assert.True(front.R - side.R > 15, $"faces are not shaded apart: front {front}, side {side}");
+            var ground = pic.Mean(100, 640, 40, 40);
+            Assert.True(ground.B - ground.R < 30, $"ground looks like sky: {ground}");
+
+            // Text: light and yellow glyph pixels on the dark panel.
+            var p = RenderCheckScene.TextPanel;
+            int x0 = (int)p.X + 10, y0 = (int)p.Y + 6, w = (int)p.Width - 20, h = (int)p.Height - 12;
+            int white = pic.Count(x0, y0, w, h, c => c.R > 200 && c.G > 200 && c.B > 200);
+            int yellow = pic.Count(x0, y0, w, h, c => c.R > 200 && c.G > 150 && c.B < 120);
+            int dark = pic.Count(x0, y0, w, h, c => c.R < 50 && c.G < 50 && c.B < 60);
+            Assert.True(white > 400, $"{white} white text pixels");
+            Assert.True(yellow > 300, $"{yellow} yellow text pixels");
+            Assert.True(dark > w * h / 2, $"{dark} dark panel pixels");
+
+            // Render target: the top-down camera's magenta background with the boxes on it, red right, green left.
+            var t = RenderCheckScene.TargetRect;
+            int tx = (int)t.X, ty = (int)t.Y, tw = (int)t.Width, th = (int)t.Height;
+            Assert.True(pic.Count(tx, ty, tw, th, IsMagenta) > tw * th / 2, "render target background missing");
+            Assert.True(pic.Count(tx + tw / 2, ty, tw / 2, th, IsRed) > 200, "red box missing from the right of the map");
+            Assert.True(pic.Count(tx, ty, tw / 2, th, IsGreen) > 200, "green box missing from the left of the map");
+        }
+        finally
+        {
+            if (File.Exists(shot)) File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_how_to_run_it_and_exits_non_zero()
+    {
+        var (code, output) = Run(new[] { "--frames", "1" }, underXvfb: false, psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.NotEqual(0, code);
+        Assert.Contains("não foi possível abrir a janela", output);
+        Assert.Contains("xvfb-run", output);
+    }
+}

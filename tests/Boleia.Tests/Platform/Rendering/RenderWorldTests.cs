@@ -1,0 +1,126 @@
+using System.Numerics;
+using Boleia.Platform;
+using Boleia.Platform.Rendering;
+
+namespace Boleia.Tests.Platform.Rendering;
+
+public class RenderWorldTests : IDisposable
+{
+    readonly Engine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    static MeshRenderer Cube(string name, Vector3 pos, int layer = 0, Material? mat = null)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = pos;
+        return (MeshRenderer)o.AddComponent(new MeshRenderer(MeshBuilder.Box(Vector3.One), mat ?? Material.Colored(Color.White)));
+    }
+
+    static Camera MakeCamera(Vector3 pos, Quaternion rot)
+    {
+        var o = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        o.Transform.SetPositionAndRotation(pos, rot);
+        return o.AddComponent<Camera>();
+    }
+
+    static List<string> Seen(CameraView v) => v.Opaque.Select(i => i.Renderer.Owner.Name).OrderBy(n => n).ToList();
+
+    [Fact]
+    public void Frustum_culling_keeps_what_is_in_front_and_drops_what_is_behind_beside_or_past_the_far_plane()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FarClip = 100;
+        Cube("front", new Vector3(0, 0, 10));
+        Cube("behind", new Vector3(0, 0, -10));
+        Cube("far left", new Vector3(-60, 0, 10));
+        Cube("too far", new Vector3(0, 0, 150));
+        Cube("edge", new Vector3(0, 0, 100.3f)); // its near face is inside the far plane
+
+        var view = RenderWorld.Collect(_engine).Views.Single();
+
+        Assert.Equal(new[] { "edge", "front" }, Seen(view));
+    }
+
+    [Fact]
+    public void Culling_mask_hides_layers_and_a_top_down_orthographic_camera_sees_the_ground_plan()
+    {
+        var top = MakeCamera(new Vector3(0, 30, 0), MathX.Euler(90, 0, 0));
+        top.Orthographic = true;
+        top.OrthographicSize = 7;
+        top.CullingMask = ~(1 << 1);
+        Cube("box", new Vector3(3, 1, 2));
+        Cube("ground", Vector3.Zero, layer: 1);
+        Cube("outside", new Vector3(20, 0, 0));
+
+        var view = RenderWorld.Collect(_engine).Views.Single();
+
+        Assert.Equal(new[] { "box" }, Seen(view));
+    }
+
+    [Fact]
+    public void Target_cameras_draw_first_then_window_cameras_by_depth_and_disabled_ones_not_at_all()
+    {
+        var main = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        main.Depth = 5;
+        var overlay = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        overlay.Depth = -1;
+        var mirror = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        mirror.Depth = 10;
+        mirror.TargetTexture = new RenderTexture(64, 64);
+        var off = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        off.Enabled = false;
+
+        var order = RenderWorld.Collect(_engine).Views.Select(v => v.Camera).ToList();
+
+        Assert.Equal(new[] { mirror, overlay, main }, order);
+        Assert.Same(main, Camera.Main);
+    }
+
+    [Fact]
+    public void Transparent_parts_are_sorted_far_to_near_and_sub_meshes_take_their_own_materials()
+    {
+        MakeCamera(Vector3.Zero, Quaternion.Identity);
+        var glass = new Material { RenderMode = RenderMode.Transparent };
+        Cube("near glass", new Vector3(0, 0, 5), mat: glass);
+        Cube("far glass", new Vector3(0, 0, 20), mat: glass);
+        var wheelObj = new SceneObject("wheel");
+        wheelObj.Transform.Position = new Vector3(0, 0, 8);
+        Material tyre = Material.Colored(Color.Black), rim = Material.Colored(Color.Gray);
+        wheelObj.AddComponent(new MeshRenderer(MeshBuilder.Wheel(0.5f, 0.3f), tyre, rim));
+
+        var view = RenderWorld.Collect(_engine).Views.Single();
+
+        Assert.Equal(new[] { "far glass", "near glass" }, view.Transparent.Select(i => i.Renderer.Owner.Name));
+        var wheelParts = view.Opaque.Where(i => i.Renderer.Owner.Name == "wheel").ToList();
+        Assert.Equal(new[] { 0, 1, 2 }, wheelParts.Select(i => i.SubMesh));
+        Assert.Equal(new[] { tyre, rim, rim }, wheelParts.Select(i => i.Material)); // past the last material: the last one
+    }
+
+    [Fact]
+    public void Lamps_outside_the_view_are_left_out_and_the_nearest_are_kept_up_to_the_quality_limit()
+    {
+        MakeCamera(Vector3.Zero, Quaternion.Identity);
+        _engine.Quality.MaxPixelLights = 2;
+        Light Lamp(string name, Vector3 pos)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = pos;
+            var l = o.AddComponent<Light>();
+            l.Range = 3;
+            return l;
+        }
+        Lamp("near", new Vector3(0, 0, 4));
+        Lamp("mid", new Vector3(0, 0, 9));
+        Lamp("far", new Vector3(0, 0, 30));
+        Lamp("behind", new Vector3(0, 0, -10));
+        var sunObj = new SceneObject("sun");
+        var sun = sunObj.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+
+        var world = RenderWorld.Collect(_engine);
+
+        Assert.Equal(new[] { "near", "mid" }, world.Views.Single().Lights.Select(l => l.Owner.Name));
+        Assert.Same(sun, world.Sun);
+    }
+}
