@@ -7,7 +7,7 @@ namespace Boleia.Desktop;
 
 public static class Program
 {
-    public const string RunUnderXvfb = "xvfb-run -a dotnet run --project src/Boleia.Desktop --";
+    public const string RunUnderXvfb = "scripts/run.sh";
 
     public static int Main(string[] args)
     {
@@ -55,10 +55,11 @@ public static class Program
             {
                 string why = (backend as RaylibBackend)?.OpenError ?? "erro desconhecido";
                 Console.Error.WriteLine($"boleia: não foi possível abrir a janela: {why}.");
-                Console.Error.WriteLine($"Sem monitor, rode sob o Xvfb:  {RunUnderXvfb} [opções]");
+                Console.Error.WriteLine($"Sem monitor, rode com  {RunUnderXvfb} [opções]  (que usa o Xvfb)");
                 Console.Error.WriteLine("ou use --headless para rodar sem imagem.");
                 return ExitCodes.NoWindow;
             }
+            if (!opts.Headless) engine.Audio.AttachOutput(new Audio.RaylibAudioOutput());
             SceneLoader.Load(scene);
             return host.Run();
         }

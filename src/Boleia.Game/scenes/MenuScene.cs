@@ -218,11 +218,13 @@ internal static class MenuBackdrop
         var rnd = new Random(7);
         var troncos = new List<MeshPart>();
         var copas = new List<MeshPart>();
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 90; i++)
         {
             float side = i % 2 == 0 ? 1 : -1;
-            float x = side * (11 + (float)rnd.NextDouble() * 45);
+            float x = side * (12 + (float)rnd.NextDouble() * 45);
             float z = -30 + (float)rnd.NextDouble() * 420;
+            // Keep the view from the camera clear.
+            if (Vector2.Distance(new Vector2(x, z), new Vector2(camera.Transform.Position.X, camera.Transform.Position.Z)) < 30) continue;
             float h = 3 + (float)rnd.NextDouble() * 4;
             troncos.Add(MeshPart.At(MeshBuilder.Cylinder(0.22f, h, 6), new Vector3(x, h / 2, z)));
             copas.Add(MeshPart.At(MeshBuilder.Sphere(1.6f + h * 0.25f, 8, 6), new Vector3(x, h + 0.8f, z)));

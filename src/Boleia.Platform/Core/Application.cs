@@ -6,9 +6,6 @@ public sealed partial class Engine
 {
     /// <summary>Answers whether the internet is reachable; the desktop assumes it is unless told otherwise.</summary>
     public Func<bool> InternetReachable { get; set; } = static () => true;
-    /// <summary>Set when the player asked to quit; the host loop ends after the frame.</summary>
-    public bool QuitRequested { get; private set; }
-    internal void RequestQuit() => QuitRequested = true;
     /// <summary>The game's randomness; seeded from the command line so runs repeat.</summary>
     public Random Random { get; set; } = new(0);
     /// <summary>Receives every message shown to the player (headless runs print them).</summary>

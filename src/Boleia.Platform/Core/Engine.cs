@@ -215,8 +215,8 @@ public interface IEngineSystem
 /// <summary>A value kept per engine, for statics that must not leak between engines (singletons, slots).</summary>
 public sealed class EngineLocal<T> where T : class
 {
-    static int _next;
-    readonly int _slot = Interlocked.Increment(ref _next) - 1;
+    // One counter for every EngineLocal<T>: a static in the generic class would be per T, and slots would collide.
+    readonly int _slot = EngineLocalSlots.Next();
 
     public T? Value
     {
@@ -250,4 +250,10 @@ public static class Screen
 {
     public static int Width => (int)Engine.Current.Backend.ScreenSize.X;
     public static int Height => (int)Engine.Current.Backend.ScreenSize.Y;
+}
+
+internal static class EngineLocalSlots
+{
+    static int _next;
+    public static int Next() => Interlocked.Increment(ref _next) - 1;
 }

@@ -156,6 +156,6 @@ public class RenderSmokeTests
         });
         Assert.NotEqual(0, code);
         Assert.Contains("não foi possível abrir a janela", output);
-        Assert.Contains("xvfb-run", output);
+        Assert.Contains("scripts/run.sh", output);
     }
 }

@@ -151,3 +151,25 @@ public class LifecycleTests
         Assert.Single(SceneObject.FindAllWithTag("Truck"));
     }
 }
+
+public class EngineLocalTests
+{
+    sealed class A { }
+    sealed class B { }
+
+    [Fact]
+    public void Values_are_kept_per_engine_and_per_slot_whatever_their_type()
+    {
+        var a = new EngineLocal<A>();
+        var b = new EngineLocal<B>();
+        var first = new Engine();
+        var va = new A();
+        a.Value = va;
+        b.Value = new B();
+        Assert.Same(va, a.Value);
+        var second = new Engine();
+        Assert.Null(a.Value);
+        first.MakeCurrent();
+        Assert.Same(va, a.Value);
+    }
+}
