@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boleia.Platform;
+using Boleia.Platform.Audio;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.UI;
 
@@ -28,7 +29,8 @@ public sealed class MenuScene : SceneBuilder
         menu.Montar(canvas.Transform);
 
         var banner = Ui.CreateCanvas("AvisosCanvas", 500);
-        MontarBanner(banner);
+        // In the lobby the banner comes down just below the top bar.
+        MontarBanner(banner).posYVisivel = -170f;
         yield return 1f;
     }
 
@@ -62,6 +64,7 @@ public sealed class MenuPrincipal : Component
 
     public Label? saldo;
     public Button? botaoAviso, botaoAnuncio, botaoGanhar;
+    public AudioSource? som;
     int _dica;
 
     static readonly string[] Dicas =
@@ -114,14 +117,19 @@ public sealed class MenuPrincipal : Component
         botaoAnuncio = Botao(cartao.Transform, "BotaoAnuncio", $"Assistir anúncio (+{Formato.Dinheiro(recompensaAnuncio)})", 1, UiStyle.Good, AssistirAnuncio);
         botaoGanhar = Botao(cartao.Transform, "BotaoGanhar", "Ganhar bônus", 2, new Color(0.78f, 0.52f, 0.10f), GanharBonus);
 
+        som = Owner.AddComponent<AudioSource>();
+        som.PlayOnEnable = false;
+        som.IgnoreTimeScale = true;
+        som.Volume = 0.6f;
+
         var versao = Ui.CreateLabel(canvas, "Versao", $"Versão {Application.Version}", 22, TextAlign.BottomRight);
         versao.Rect().Place(new Vector2(1, 0), new Vector2(-32, 24), new Vector2(400, 40));
         versao.Color = UiStyle.TextMuted;
     }
 
-    static Button Botao(Transform parent, string nome, string texto, int linha, Color cor, Action acao)
+    Button Botao(Transform parent, string nome, string texto, int linha, Color cor, Action acao)
     {
-        var b = Ui.CreateButton(parent, nome, texto, acao, cor);
+        var b = Ui.CreateButton(parent, nome, texto, () => { Tocar(ClipSynth.UiClick()); acao(); }, cor);
         b.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 236 - linha * 104), new Vector2(612, 88));
         return b;
     }
@@ -133,6 +141,11 @@ public sealed class MenuPrincipal : Component
         money!.RegistrarTextoUI(saldo);
         var label = botaoGanhar?.Owner.Transform.Find("Label")?.Owner.GetComponent<Label>();
         if (label != null) label.Text = $"Ganhar {Formato.Dinheiro(money.valorDoBotao)}";
+    }
+
+    void Tocar(AudioClip clip)
+    {
+        if (som.Exists()) som!.PlayOneShot(clip);
     }
 
     void MostrarAviso()
@@ -153,6 +166,7 @@ public sealed class MenuPrincipal : Component
             var money = MoneyManager.Instance;
             if (!money.Exists()) return;
             money!.AddMoney(recompensaAnuncio);
+            Tocar(ClipSynth.Coin());
             NotificationManager.Instance?.Show($"Recompensa recebida: {Formato.Dinheiro(recompensaAnuncio)}");
         });
     }
@@ -162,6 +176,7 @@ public sealed class MenuPrincipal : Component
         var money = MoneyManager.Instance;
         if (!money.Exists()) return;
         money!.GanharDinheiroBotao();
+        Tocar(ClipSynth.Coin());
         NotificationManager.Instance?.Show($"Bônus recebido: {Formato.Dinheiro(money.valorDoBotao)}");
     }
 }
@@ -191,8 +206,8 @@ internal static class MenuBackdrop
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55;
         camera.FarClip = 900;
-        cam.Transform.Position = new Vector3(9.5f, 3.2f, -14f);
-        cam.Transform.LookAt(new Vector3(-2f, 1.2f, 40f));
+        cam.Transform.Position = new Vector3(-8.5f, 2.6f, -16f);
+        cam.Transform.LookAt(new Vector3(5.5f, 1.8f, 40f));
 
         var grama = Material.Colored(new Color(0.36f, 0.50f, 0.26f), "Grama");
         var asfalto = Material.Colored(new Color(0.17f, 0.17f, 0.19f), "Asfalto");
@@ -284,6 +299,14 @@ internal static class MenuBackdrop
         Child(root, "Bau", MeshBuilder.Box(new Vector3(2.6f, 2.9f, 13.6f)), bau, new Vector3(0, 2.65f, 6.9f));
         Child(root, "ChassiReboque", MeshBuilder.Box(new Vector3(1.2f, 0.3f, 13.0f)), chassi, new Vector3(0, 1.05f, 6.9f));
         Child(root, "Escapamento", MeshBuilder.Cylinder(0.09f, 1.8f, 8), cromo, new Vector3(-1.05f, 4.1f, 15.2f));
+        // Rear of the trailer: bumper, doors and lamps.
+        var lanterna = Material.Colored(new Color(0.85f, 0.08f, 0.06f), "Lanterna");
+        lanterna.SetEmission(new Color(0.6f, 0.05f, 0.03f));
+        Child(root, "ParaChoque", MeshBuilder.Box(new Vector3(2.4f, 0.18f, 0.18f)), chassi, new Vector3(0, 0.72f, 0.05f));
+        Child(root, "Portas", MeshBuilder.Box(new Vector3(0.05f, 2.7f, 0.04f)), chassi, new Vector3(0, 2.65f, 0.08f));
+        Child(root, "MolduraTraseira", MeshBuilder.Box(new Vector3(2.62f, 0.12f, 0.06f)), chassi, new Vector3(0, 4.05f, 0.08f));
+        Child(root, "LanternaEsquerda", MeshBuilder.Box(new Vector3(0.35f, 0.14f, 0.06f)), lanterna, new Vector3(-0.95f, 0.95f, 0.02f));
+        Child(root, "LanternaDireita", MeshBuilder.Box(new Vector3(0.35f, 0.14f, 0.06f)), lanterna, new Vector3(0.95f, 0.95f, 0.02f));
 
         var rodas = new List<MeshPart>();
         float[] eixos = { 16.6f, 13.6f, 12.3f, 2.9f, 1.6f, 0.3f };

@@ -61,7 +61,7 @@ public class MenuSceneTests : IDisposable
         _ui.Click("BotaoAviso");
         _engine.RunSeconds(0.6f);
         Assert.Equal("Bem-vindo à estrada! Boa viagem, caminhoneiro.", _ui.ReadLabel("AvisoTexto"));
-        Assert.Equal(-50f, _ui.Find<RectTransform>("Aviso")!.AnchoredPosition.Y);
+        Assert.Equal(-170f, _ui.Find<RectTransform>("Aviso")!.AnchoredPosition.Y);
         Assert.Contains("Bem-vindo à estrada! Boa viagem, caminhoneiro.", _seen);
     }
 

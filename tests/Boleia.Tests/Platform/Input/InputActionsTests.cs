@@ -149,3 +149,23 @@ public class TiltEmulatorTests
         Assert.Equal(0.6f, tilt.Tilt.Y, 3);
     }
 }
+
+public class StoredBindingsTests
+{
+    [Fact]
+    public void A_rebound_control_is_kept_in_the_saved_game_and_comes_back_next_time()
+    {
+        using var dir = new Boleia.Tests.Platform.Storage.TempFolder();
+        using (var first = new Engine())
+        {
+            first.UseDataFolder(dir.Path);
+            first.Actions.Rebind(InputActions.Throttle, 0, Key.K);
+        }
+        using var second = new Engine();
+        second.UseDataFolder(dir.Path);
+        Assert.Equal(Key.K, second.Actions.GetKey(InputActions.Throttle, 0));
+        second.Input.SetKey(Key.K, true);
+        second.RunFrame(1 / 60f);
+        Assert.Equal(1f, second.Actions.ReadValue(InputActions.Throttle));
+    }
+}
