@@ -64,25 +64,20 @@ public sealed class HouseAdProvider : IAdProvider
         lock (_gate) return _contents[_next++ % _contents.Count];
     }
 
-    public void LoadRewarded(string unitId, Action<IRewardedAd?, string?> onLoaded)
-    {
-        var error = LoadError();
-        var content = NextContent();
-        Answer(() =>
-        {
-            if (error != null) onLoaded(null, error);
-            else onLoaded(new Rewarded(this, content), null);
-        }, Settings.LoadLatencySeconds);
-    }
+    public void LoadRewarded(string unitId, Action<IRewardedAd?, string?> onLoaded) =>
+        Load(content => new Rewarded(this, content), onLoaded);
 
-    public void LoadInterstitial(string unitId, Action<IInterstitialAd?, string?> onLoaded)
+    public void LoadInterstitial(string unitId, Action<IInterstitialAd?, string?> onLoaded) =>
+        Load(content => new Interstitial(this, content), onLoaded);
+
+    void Load<T>(Func<HouseAdContent, T> make, Action<T?, string?> onLoaded) where T : class
     {
         var error = LoadError();
         var content = NextContent();
         Answer(() =>
         {
             if (error != null) onLoaded(null, error);
-            else onLoaded(new Interstitial(this, content), null);
+            else onLoaded(make(content), null);
         }, Settings.LoadLatencySeconds);
     }
 
