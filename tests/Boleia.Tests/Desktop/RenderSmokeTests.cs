@@ -146,6 +146,66 @@ public class RenderSmokeTests
         }
     }
 
+    /// <summary>Where the lobby's widgets sit in a 1280×720 window, laid out by the real scene, headless.</summary>
+    static Dictionary<string, Boleia.Platform.RectF> LobbyLayout(params string[] names)
+    {
+        using var data = new Boleia.Tests.Platform.Storage.TempFolder();
+        using var engine = new Boleia.Platform.Engine();
+        engine.Log.Sink = null;
+        Boleia.Game.GameSetup.Configure(engine, new Boleia.Game.GameOptions(data.Path, 1, true));
+        Boleia.Platform.SceneLoader.Load("Menu");
+        engine.RunFrames(2);
+        var probe = new Boleia.Platform.UI.UiProbe(engine);
+        return names.ToDictionary(n => n, n => probe.Find<Boleia.Platform.UI.RectTransform>(n)!.ScreenRect);
+    }
+
+    [RenderFact]
+    public void The_lobby_shows_a_legible_balance_three_coloured_buttons_and_a_road()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"boleia-menu-{Guid.NewGuid():N}.png");
+        using var data = new Boleia.Tests.Platform.Storage.TempFolder();
+        try
+        {
+            var (code, output) = Run(new[] { "--scene", "Menu", "--frames", "60", "--screenshot", shot, "--data-dir", data.Path }, underXvfb: true);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var pic = new Picture(shot);
+            var at = LobbyLayout("Saldo", "BotaoAviso", "BotaoAnuncio", "BotaoGanhar", "Cartao");
+
+            var saldo = at["Saldo"];
+            int glyphs = pic.Count((int)saldo.X, (int)saldo.Y, (int)saldo.Width, (int)saldo.Height, c => c.G > 170 && c.R < 180 && c.B < 190 && c.G - c.R > 40);
+            Assert.True(glyphs > 150, $"balance text: {glyphs} green glyph pixels in {saldo}");
+
+            (double R, double G, double B) Edge(string name)
+            {
+                var r = at[name];
+                return pic.Mean((int)r.X + 12, (int)(r.Y + r.Height / 2) - 4, 24, 8);
+            }
+            var aviso = Edge("BotaoAviso");
+            var anuncio = Edge("BotaoAnuncio");
+            var ganhar = Edge("BotaoGanhar");
+            Assert.True(aviso.B > aviso.R + 80, $"message button is not blue: {aviso}");
+            Assert.True(anuncio.G > anuncio.R + 60 && anuncio.G > anuncio.B + 30, $"advert button is not green: {anuncio}");
+            Assert.True(ganhar.R > ganhar.B + 90 && ganhar.G > ganhar.B + 30, $"bonus button is not amber: {ganhar}");
+            foreach (var name in new[] { "BotaoAviso", "BotaoAnuncio", "BotaoGanhar" })
+            {
+                var r = at[name];
+                int caption = pic.Count((int)(r.X + r.Width * 0.25f), (int)r.Y + 8, (int)(r.Width * 0.5f), (int)r.Height - 16, c => c.R > 225 && c.G > 225 && c.B > 225);
+                Assert.True(caption > 80, $"{name}: {caption} caption pixels");
+            }
+
+            // Right of the card: dark asphalt low in the picture, the pale sky high up.
+            var card = at["Cartao"];
+            int asphalt = pic.Count((int)card.Right + 20, 560, 1280 - (int)card.Right - 40, 150, c => c.R < 70 && c.G < 70 && c.B < 80 && Math.Abs(c.R - c.B) < 20);
+            Assert.True(asphalt > 8000, $"{asphalt} asphalt pixels");
+            var sky = pic.Mean(800, 140, 200, 20);
+            Assert.True(sky.R > 120 && sky.B > 100, $"sky is missing: {sky}");
+        }
+        finally
+        {
+            if (File.Exists(shot)) File.Delete(shot);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_how_to_run_it_and_exits_non_zero()
     {
