@@ -112,8 +112,8 @@ internal static class LitShader
                 if (ndl > 0.0)
                 {
                     vec3 h = normalize(-sunDir + v);
-                    float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
-                    light += sunColor * (ndl + spec) * sunShadow(n);
+                    float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
+                    light += sunColor * (ndl + specular) * sunShadow(n);
                 }
                 for (int i = 0; i < 8; i++)
                 {
