@@ -1,0 +1,607 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Boleia.Platform;
+
+/// <summary>Work that joins every physics step: before the solver (wheels push the body) and after it.</summary>
+public interface IPhysicsStepHook
+{
+    /// <summary>Lower runs first.</summary>
+    int HookOrder => 0;
+    void BeforeSolve(float dt) { }
+    void AfterSolve(float dt) { }
+}
+
+/// <summary>
+/// The rigid-body world of an engine, over the Jitter2 library in its deterministic mode. Each physics step,
+/// after the components' own physics step: moved transforms are pushed to their bodies, the step hooks run
+/// (wheels), pending forces become impulses, drag applies, the solver steps, the transforms follow the
+/// bodies, and trigger and collision events are delivered.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    readonly Engine _engine;
+    internal readonly World World;
+    readonly List<BodyHost> _dynamicHosts = new();
+    readonly List<BodyHost> _staticHosts = new();
+    readonly Dictionary<Shape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ulong, Collider> _shapeIds = new();
+    readonly List<IPhysicsStepHook> _hooks = new();
+    bool _hooksSorted = true;
+    double _stepTime;
+
+    public int Order => 0;
+
+    /// <summary>Gravity in m/s².</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity.V();
+        set => World.Gravity = value.J();
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        World = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new PairFilter(this),
+            AllowDeactivation = true,
+        };
+        World.SolverIterations = (8, 4);
+        World.SubstepCount = 2;
+        World.PreSubStep += _ => ApplyContactMaterials();
+    }
+
+    public void Dispose()
+    {
+        if (!World.IsDisposed) World.Dispose();
+    }
+
+    public void AddHook(IPhysicsStepHook hook)
+    {
+        if (_hooks.Contains(hook)) return;
+        _hooks.Add(hook);
+        _hooksSorted = false;
+    }
+
+    public void RemoveHook(IPhysicsStepHook hook) => _hooks.Remove(hook);
+
+    internal Collider? ColliderOf(Shape? shape) => shape != null && _shapeOwners.TryGetValue(shape, out var c) ? c : null;
+    internal Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy is Shape s ? ColliderOf(s) : null;
+
+    // ---- registration ----
+    internal void AddBody(RigidBody body)
+    {
+        if (body.Host != null) return;
+        var host = new BodyHost(this, body, null);
+        body.Host = host;
+        _dynamicHosts.Add(host);
+        // Colliders of this body may already be in the world as static ones, or under a parent body.
+        foreach (var c in body.Owner.GetComponentsInChildren<Collider>())
+            if (c.Registered && OwningBody(c) == body) { DetachCollider(c); AttachCollider(c); }
+        host.Rebuild();
+        host.TeleportToTransform();
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        var host = body.Host;
+        if (host == null) return;
+        var colliders = host.Colliders.ToArray();
+        foreach (var c in colliders) DetachCollider(c);
+        _dynamicHosts.Remove(host);
+        host.Destroy();
+        body.Host = null;
+        // The colliders stay in the world: under a parent body, or static.
+        foreach (var c in colliders) AttachCollider(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        if (c.PhysicsId == 0) c.PhysicsId = NextColliderId();
+        if (c.IsTrigger) TriggerAdded(c);
+        AttachCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        ForgetPairsOf(c);
+        TriggerRemoved(c);
+        DetachCollider(c);
+        c.Registered = false;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        var host = c.Host;
+        if (host == null) return;
+        host.Rebuild();
+    }
+
+    static RigidBody? OwningBody(Collider c)
+    {
+        var b = c.Owner.GetComponentInParent<RigidBody>();
+        return b != null && b.IsActiveAndEnabled ? b : null;
+    }
+
+    void AttachCollider(Collider c)
+    {
+        if (!c.Registered || c.Host != null) return;
+        var body = OwningBody(c);
+        if (body?.Host != null && !c.StaticOnly)
+        {
+            c.Host = body.Host;
+            body.Host.Colliders.Add(c);
+            body.Host.Rebuild();
+            return;
+        }
+        if (body?.Host != null && c.StaticOnly)
+            Log.Warning($"[Physics] '{c.Name}': a {c.GetType().Name} cannot move with a body; it stays static");
+        var host = new BodyHost(this, null, c);
+        c.Host = host;
+        host.Colliders.Add(c);
+        _staticHosts.Add(host);
+        host.Rebuild();
+    }
+
+    void DetachCollider(Collider c)
+    {
+        var host = c.Host;
+        if (host == null) return;
+        host.Colliders.Remove(c);
+        UnmapShapes(c);
+        c.Host = null;
+        if (host.Body == null)
+        {
+            _staticHosts.Remove(host);
+            host.Destroy();
+        }
+        else host.Rebuild();
+    }
+
+    internal void MapShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) { _shapeOwners[s] = c; _shapeIds[s.ShapeId] = c; }
+    }
+
+    internal void UnmapShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) { _shapeOwners.Remove(s); _shapeIds.Remove(s.ShapeId); }
+    }
+
+    // ---- the step ----
+    void IEngineSystem.PhysicsStep() => Step(_engine.Time.FixedDeltaTime);
+
+    /// <summary>Pushes transforms moved by game code (or by a teleport) to their bodies now.</summary>
+    public void SyncTransforms()
+    {
+        foreach (var h in _dynamicHosts) h.SyncFromTransform();
+        foreach (var h in _staticHosts) h.SyncFromTransform();
+    }
+
+    internal void Step(float dt)
+    {
+        if (dt <= 0) return;
+        SyncTransforms();
+        if (!_hooksSorted) { _hooks.Sort((a, b) => a.HookOrder.CompareTo(b.HookOrder)); _hooksSorted = true; }
+        foreach (var h in _dynamicHosts) h.BeginStep();
+        foreach (var hook in _hooks.ToArray()) GuardHook(hook, true, dt);
+        foreach (var h in _dynamicHosts) h.ApplyPendingAndDrag(dt);
+        World.Step(dt, false);
+        _stepTime += dt;
+        StepCount++;
+        foreach (var h in _dynamicHosts) h.AfterStep();
+        foreach (var hook in _hooks.ToArray()) GuardHook(hook, false, dt);
+        UpdateTriggers();
+        UpdateCollisions();
+    }
+
+    static void GuardHook(IPhysicsStepHook hook, bool before, float dt)
+    {
+        try
+        {
+            if (before) hook.BeforeSolve(dt);
+            else hook.AfterSolve(dt);
+        }
+        catch (Exception ex) { Log.Exception($"[Physics] step hook {hook.GetType().Name} failed", ex); }
+    }
+
+    /// <summary>Between steps: draws interpolated bodies between their last two poses.</summary>
+    void IEngineSystem.LateFrame()
+    {
+        float dt = _engine.Time.FixedDeltaTime;
+        float alpha = dt > 0 ? (float)Math.Clamp(_engine.Time.Accumulator / dt, 0, 1) : 1f;
+        foreach (var h in _dynamicHosts)
+            if (h.Body is { Interpolate: true }) h.WriteInterpolated(alpha);
+    }
+
+    void ApplyContactMaterials()
+    {
+        var contacts = World.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (!_shapeIds.TryGetValue(cd.Key.Key1, out var a) || !_shapeIds.TryGetValue(cd.Key.Key2, out var b)) continue;
+            var ma = a.Material;
+            var mb = b.Material;
+            var fc = (PhysicsMaterialCombine)Math.Max((int)ma.FrictionCombine, (int)mb.FrictionCombine);
+            var bc = (PhysicsMaterialCombine)Math.Max((int)ma.BounceCombine, (int)mb.BounceCombine);
+            cd.Friction = PhysicsMaterial.Combine(fc, ma.DynamicFriction, mb.DynamicFriction);
+            cd.Restitution = PhysicsMaterial.Combine(bc, ma.Bounciness, mb.Bounciness);
+        }
+    }
+
+    /// <summary>Decides which shape pairs take part in contacts: layers, triggers, bodies that detect collisions.</summary>
+    sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = world.ColliderOf(proxyA);
+            var b = world.ColliderOf(proxyB);
+            if (a == null || b == null) return true;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            if (a.Host == b.Host) return false;
+            if (a.Host?.Body is { DetectCollisions: false } || b.Host?.Body is { DetectCollisions: false }) return false;
+            return world._engine.Layers.Collide(a.Layer, b.Layer);
+        }
+    }
+
+    /// <summary>One physics body: a simulated <see cref="RigidBody"/>, or a static collider.</summary>
+    internal sealed class BodyHost
+    {
+        readonly PhysicsWorld _world;
+        public readonly JBody J;
+        public readonly RigidBody? Body;
+        public readonly List<Collider> Colliders = new();
+        public Vector3 AutoCenterOfMass;
+        Vector3 _comOffset;        // object origin → centre of mass, in the object's rotated frame (scaled)
+        Vector3 _writtenPos;       // transform pose last written by the physics
+        Quaternion _writtenRot = Quaternion.Identity;
+        Vector3 _prevPos, _currPos;
+        Quaternion _prevRot = Quaternion.Identity, _currRot = Quaternion.Identity;
+        Vector3? _kinPos;
+        Quaternion? _kinRot;
+        readonly SceneObject _object;
+
+        public BodyHost(PhysicsWorld world, RigidBody? body, Collider? staticCollider)
+        {
+            _world = world;
+            Body = body;
+            _object = body?.Owner ?? staticCollider!.Owner;
+            J = world.World.CreateRigidBody();
+            J.Tag = this;
+            J.Damping = (0f, 0f);
+            if (body == null) J.MotionType = MotionType.Static;
+            else RefreshMotion();
+        }
+
+        public bool IsStatic => Body == null;
+
+        public void Destroy()
+        {
+            foreach (var c in Colliders) _world.UnmapShapes(c);
+            if (!_world.World.IsDisposed) _world.World.Remove(J);
+        }
+
+        // ---- poses ----
+        (Vector3 pos, Quaternion rot) TransformPose()
+        {
+            var t = _object.Transform;
+            return (t.Position, t.Rotation);
+        }
+
+        public Vector3 ObjectPosition => J.Position.V() - Vector3.Transform(_comOffset, J.Orientation.Q());
+        public Quaternion ObjectRotation => J.Orientation.Q();
+        public Vector3 WorldCenterOfMass => J.Position.V();
+
+        void SetBodyPose(Vector3 objectPos, Quaternion rot)
+        {
+            J.Orientation = rot.J();
+            J.Position = (objectPos + Vector3.Transform(_comOffset, rot)).J();
+        }
+
+        /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there.</summary>
+        public void SyncFromTransform()
+        {
+            var (pos, rot) = TransformPose();
+            if (Vector3.DistanceSquared(pos, _writtenPos) < 1e-12f && MathX.Angle(rot, _writtenRot) < 1e-4f) return;
+            if (!PhysicsMath.Finite(pos) || !PhysicsMath.Finite(rot)) return;
+            SetBodyPose(pos, rot);
+            _writtenPos = pos;
+            _writtenRot = rot;
+            _prevPos = _currPos = pos;
+            _prevRot = _currRot = rot;
+            J.SetActivationState(true);
+            if (IsStatic) foreach (var s in J.Shapes) s.UpdateWorldBoundingBox(0);
+        }
+
+        public void TeleportToTransform()
+        {
+            _writtenPos = new Vector3(float.NaN);
+            SyncFromTransform();
+            J.ClearContactCache();
+        }
+
+        public void KinematicTarget(Vector3? pos, Quaternion? rot)
+        {
+            if (pos.HasValue) _kinPos = pos;
+            if (rot.HasValue) _kinRot = rot;
+        }
+
+        // ---- shape building ----
+        public void Rebuild()
+        {
+            foreach (var c in Colliders) _world.UnmapShapes(c);
+            if (J.Shapes.Count > 0) J.ClearShapes(MassInertiaUpdateMode.Preserve);
+            ComputeCenterOfMass();
+            var (objPos, objRot) = TransformPose();
+            var inv = Quaternion.Inverse(objRot);
+            var all = new List<RigidBodyShape>();
+            foreach (var c in Colliders)
+            {
+                c.Shapes.Clear();
+                var ct = c.Transform;
+                Matrix4x4 toHost;
+                if (IsStatic) toHost = Matrix4x4.Identity;
+                else
+                {
+                    var relRot = inv * ct.Rotation;
+                    var relPos = Vector3.Transform(ct.Position - objPos, inv) - Vector3.Transform(_comOffset, inv);
+                    toHost = Matrix4x4.CreateFromQuaternion(relRot) * Matrix4x4.CreateTranslation(relPos);
+                }
+                try { c.Shapes.AddRange(c.BuildShapes(toHost, ct.LossyScale)); }
+                catch (Exception ex) { Log.Exception($"[Physics] building the shape of '{c.Name}' failed", ex); }
+                all.AddRange(c.Shapes);
+                _world.MapShapes(c);
+            }
+            if (all.Count > 0) J.AddShapes(all, MassInertiaUpdateMode.Preserve);
+            if (IsStatic)
+            {
+                var c = Colliders.Count > 0 ? Colliders[0] : null;
+                var pose = c != null ? (c.Transform.Position, c.Transform.Rotation) : (objPos, objRot);
+                J.Position = pose.Item1.J();
+                J.Orientation = pose.Item2.J();
+                _writtenPos = pose.Item1;
+                _writtenRot = pose.Item2;
+                J.Friction = c?.Material.DynamicFriction ?? 0.6f;
+                J.Restitution = c?.Material.Bounciness ?? 0f;
+                foreach (var s in all) s.UpdateWorldBoundingBox(0);
+            }
+            else
+            {
+                RefreshMass();
+                SetBodyPose(ObjectPoseOrTransform().pos, ObjectPoseOrTransform().rot);
+            }
+        }
+
+        (Vector3 pos, Quaternion rot) ObjectPoseOrTransform() => TransformPose();
+
+        void ComputeCenterOfMass()
+        {
+            if (Body == null) { _comOffset = Vector3.Zero; return; }
+            var t = _object.Transform;
+            float total = 0;
+            var sum = Vector3.Zero;
+            foreach (var c in Colliders)
+            {
+                if (c.IsTrigger) continue;
+                float v = c.Volume(c.Transform.LossyScale);
+                if (v <= 0) continue;
+                var worldCenter = c.Transform.TransformPoint(c.Center);
+                sum += t.InverseTransformPoint(worldCenter) * v;
+                total += v;
+            }
+            AutoCenterOfMass = total > 0 ? sum / total : Vector3.Zero;
+            var local = Body.HasExplicitCenterOfMass ? Body.CenterOfMass : AutoCenterOfMass;
+            _comOffset = local * t.LossyScale;
+        }
+
+        public void CenterOfMassChanged()
+        {
+            if (Body == null) return;
+            var pos = ObjectPosition;
+            var rot = ObjectRotation;
+            var old = _comOffset;
+            ComputeCenterOfMass();
+            var delta = _comOffset - old;
+            if (delta.LengthSquared() < 1e-12f) return;
+            foreach (var s in J.Shapes)
+                if (s is TransformedShape ts) ts.Translation -= delta.J();
+            RefreshMass();
+            SetBodyPose(pos, rot);
+        }
+
+        public void RefreshMass()
+        {
+            if (Body == null) return;
+            bool solid = false;
+            foreach (var c in Colliders) if (!c.IsTrigger && c.Shapes.Count > 0) solid = true;
+            if (J.Shapes.Count > 0 && solid) J.SetMassInertia(Body.Mass);
+            else
+            {
+                // No solid shape: a unit sphere's inertia, scaled to the mass.
+                float i = 0.4f * Body.Mass * 0.25f;
+                var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+                J.SetMassInertia(inertia, Body.Mass, false);
+            }
+            var firstSolid = Colliders.FirstOrDefault(c => !c.IsTrigger);
+            J.Friction = firstSolid?.Material.DynamicFriction ?? 0.6f;
+            J.Restitution = firstSolid?.Material.Bounciness ?? 0f;
+        }
+
+        public void RefreshMotion()
+        {
+            if (Body == null) return;
+            J.MotionType = Body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            J.AffectedByGravity = Body.UseGravity;
+            var allowed = MotionAxes.All;
+            var k = Body.Constraints;
+            if ((k & RigidBodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+            if ((k & RigidBodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+            if ((k & RigidBodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+            if ((k & RigidBodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+            if ((k & RigidBodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+            if ((k & RigidBodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+            J.AllowedMotion = allowed;
+            if (k != RigidBodyConstraints.None)
+            {
+                var v = J.Velocity.V();
+                var w = J.AngularVelocity.V();
+                J.Velocity = Mask(v, k, linear: true).J();
+                J.AngularVelocity = Mask(w, k, linear: false).J();
+            }
+            J.SetActivationState(true);
+        }
+
+        static Vector3 Mask(Vector3 v, RigidBodyConstraints k, bool linear)
+        {
+            int sx = linear ? 1 : 4;
+            if ((k & (RigidBodyConstraints)(1 << sx)) != 0) v.X = 0;
+            if ((k & (RigidBodyConstraints)(1 << (sx + 1))) != 0) v.Y = 0;
+            if ((k & (RigidBodyConstraints)(1 << (sx + 2))) != 0) v.Z = 0;
+            return v;
+        }
+
+        // ---- velocities, forces ----
+        public Vector3 Velocity
+        {
+            get => J.Velocity.V();
+            set { J.Velocity = value.J(); J.SetActivationState(true); }
+        }
+
+        public Vector3 AngularVelocity
+        {
+            get => J.AngularVelocity.V();
+            set { J.AngularVelocity = value.J(); J.SetActivationState(true); }
+        }
+
+        public bool IsSleeping => !J.IsActive;
+        public void Sleep() => _world.World.ForceSleepIsland(J.Island);
+        public void WakeUp() => J.SetActivationState(true);
+
+        /// <summary>World inverse inertia × a world vector.</summary>
+        public Vector3 InverseInertiaTimes(Vector3 w)
+        {
+            var rot = J.Orientation.Q();
+            var local = Vector3.Transform(w, Quaternion.Inverse(rot));
+            var ii = J.InverseInertia;
+            var l = new Vector3(
+                ii.M11 * local.X + ii.M12 * local.Y + ii.M13 * local.Z,
+                ii.M12 * local.X + ii.M22 * local.Y + ii.M23 * local.Z,
+                ii.M13 * local.X + ii.M23 * local.Y + ii.M33 * local.Z);
+            return Vector3.Transform(l, rot);
+        }
+
+        public float InverseMass => Body is { IsKinematic: false } b ? 1f / b.Mass : 0f;
+
+        public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
+        {
+            if (Body == null || Body.IsKinematic || !PhysicsMath.Finite(impulse)) return;
+            J.Velocity = (J.Velocity.V() + impulse * InverseMass).J();
+            var r = worldPoint - J.Position.V();
+            J.AngularVelocity = (J.AngularVelocity.V() + InverseInertiaTimes(Vector3.Cross(r, impulse))).J();
+            if (!J.IsActive) J.SetActivationState(true);
+        }
+
+        public void BeginStep()
+        {
+            _prevPos = _currPos;
+            _prevRot = _currRot;
+            if (Body is not { IsKinematic: true }) return;
+            float dt = _world._engine.Time.FixedDeltaTime;
+            if (_kinPos.HasValue) J.Velocity = ((_kinPos.Value - ObjectPosition) / dt).J();
+            else J.Velocity = JVector.Zero;
+            if (_kinRot.HasValue)
+            {
+                var dq = _kinRot.Value * Quaternion.Inverse(ObjectRotation);
+                if (dq.W < 0) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+                float angle = 2 * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                var axis = new Vector3(dq.X, dq.Y, dq.Z);
+                J.AngularVelocity = axis.LengthSquared() > 1e-12f ? (Vector3.Normalize(axis) * angle / dt).J() : JVector.Zero;
+            }
+            else J.AngularVelocity = JVector.Zero;
+            _kinPos = null;
+            _kinRot = null;
+        }
+
+        public void ApplyPendingAndDrag(float dt)
+        {
+            var b = Body;
+            if (b == null || b.IsKinematic) { b?.ClearPending(); return; }
+            if (b.HasPending)
+            {
+                var v = J.Velocity.V() + b.PendingLinearImpulse * InverseMass + b.PendingVelocityChange;
+                var w = J.AngularVelocity.V() + InverseInertiaTimes(b.PendingAngularImpulse) + b.PendingAngularVelocityChange;
+                J.Velocity = v.J();
+                J.AngularVelocity = w.J();
+                b.ClearPending();
+            }
+            if (!J.IsActive) return;
+            var lin = J.Velocity.V();
+            var ang = J.AngularVelocity.V();
+            if (b.Drag > 0) lin *= 1f / (1f + b.Drag * dt);
+            if (b.AngularDrag > 0) ang *= 1f / (1f + b.AngularDrag * dt);
+            float max = b.MaxAngularVelocity;
+            if (max > 0 && ang.LengthSquared() > max * max) ang = Vector3.Normalize(ang) * max;
+            if (b.Constraints != RigidBodyConstraints.None)
+            {
+                lin = Mask(lin, b.Constraints, true);
+                ang = Mask(ang, b.Constraints, false);
+            }
+            J.Velocity = lin.J();
+            J.AngularVelocity = ang.J();
+        }
+
+        public void AfterStep()
+        {
+            if (Body == null) return;
+            var pos = ObjectPosition;
+            var rot = ObjectRotation;
+            if (!PhysicsMath.Finite(pos) || !PhysicsMath.Finite(rot) || !PhysicsMath.Finite(J.Velocity.V()))
+            {
+                Log.Error($"[Physics] '{Body.Name}' left the valid range; put back at its last pose");
+                J.Velocity = JVector.Zero;
+                J.AngularVelocity = JVector.Zero;
+                SetBodyPose(_currPos, _currRot);
+                return;
+            }
+            _currPos = pos;
+            _currRot = rot;
+            var t = _object.Transform;
+            t.SetPositionAndRotation(pos, rot);
+            _writtenPos = t.Position;
+            _writtenRot = t.Rotation;
+        }
+
+        public void WriteInterpolated(float alpha)
+        {
+            var pos = Vector3.Lerp(_prevPos, _currPos, alpha);
+            var rot = Quaternion.Slerp(_prevRot, _currRot, alpha);
+            var t = _object.Transform;
+            t.SetPositionAndRotation(pos, rot);
+            _writtenPos = t.Position;
+            _writtenRot = t.Rotation;
+        }
+    }
+}
+
+public sealed partial class Engine
+{
+    PhysicsWorld? _physics;
+
+    /// <summary>The rigid-body world; joins the frame on first use.</summary>
+    public PhysicsWorld Physics => _physics ??= AddSystem(new PhysicsWorld(this));
+}
