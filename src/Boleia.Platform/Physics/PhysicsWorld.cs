@@ -56,9 +56,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             AllowDeactivation = true,
         };
+        World.NarrowPhaseFilter = new ContactFilter(this);
         World.SolverIterations = (8, 4);
         World.SubstepCount = 2;
         World.PreSubStep += _ => ApplyContactMaterials();
+        World.PostSubStep += _ => AccumulateImpulses();
     }
 
     public void Dispose()
@@ -81,6 +83,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // ---- registration ----
     internal void AddBody(RigidBody body)
     {
+        // A copy made from a live body carries the original's host: not its own.
+        if (body.Host != null && body.Host.Body != body) body.Host = null;
         if (body.Host != null) return;
         var host = new BodyHost(this, body, null);
         body.Host = host;
@@ -175,11 +179,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void MapShapes(Collider c)
     {
         foreach (var s in c.Shapes) { _shapeOwners[s] = c; _shapeIds[s.ShapeId] = c; }
+        TriggerShapesChanged(c);
     }
 
     internal void UnmapShapes(Collider c)
     {
         foreach (var s in c.Shapes) { _shapeOwners.Remove(s); _shapeIds.Remove(s.ShapeId); }
+        TriggerShapesChanged(c);
     }
 
     // ---- the step ----
@@ -200,6 +206,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var h in _dynamicHosts) h.BeginStep();
         foreach (var hook in _hooks.ToArray()) GuardHook(hook, true, dt);
         foreach (var h in _dynamicHosts) h.ApplyPendingAndDrag(dt);
+        BeginContactStep();
         World.Step(dt, false);
         _stepTime += dt;
         StepCount++;
@@ -244,7 +251,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Decides which shape pairs take part in contacts: layers, triggers, bodies that detect collisions.</summary>
+    /// <summary>
+    /// Keeps out of the contact search the shape pairs that can never touch while their shapes exist: triggers
+    /// (a collider that stops being one gets new shapes) and two shapes of one body. What can change at run
+    /// time (layers, bodies that detect collisions, kinematic) is checked every step by <see cref="ContactFilter"/>.
+    /// </summary>
     sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -253,9 +264,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var b = world.ColliderOf(proxyB);
             if (a == null || b == null) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
-            if (a.Host == b.Host) return false;
-            if (a.Host?.Body is { DetectCollisions: false } || b.Host?.Body is { DetectCollisions: false }) return false;
-            return world._engine.Layers.Collide(a.Layer, b.Layer);
+            return a.Host != b.Host;
         }
     }
 
@@ -267,6 +276,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public readonly RigidBody? Body;
         public readonly List<Collider> Colliders = new();
         public Vector3 AutoCenterOfMass;
+        public Vector3 StepStartVelocity, StepStartAngularVelocity; // as the solver found them, for contact reports
         Vector3 _comOffset;        // object origin → centre of mass, in the object's rotated frame (scaled)
         Vector3 _writtenPos;       // transform pose last written by the physics
         Quaternion _writtenRot = Quaternion.Identity;
@@ -325,7 +335,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _prevPos = _currPos = pos;
             _prevRot = _currRot = rot;
             J.SetActivationState(true);
-            if (IsStatic) foreach (var s in J.Shapes) s.UpdateWorldBoundingBox(0);
+            if (IsStatic)
+            {
+                foreach (var s in J.Shapes) s.UpdateWorldBoundingBox(0);
+                foreach (var c in Colliders) _world.TriggerShapesChanged(c);
+            }
         }
 
         public void TeleportToTransform()
@@ -342,8 +356,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         // ---- shape building ----
+        bool _placed;
+
         public void Rebuild()
         {
+            var bodyPos = ObjectPosition;
+            var bodyRot = ObjectRotation;
             foreach (var c in Colliders) _world.UnmapShapes(c);
             if (J.Shapes.Count > 0) J.ClearShapes(MassInertiaUpdateMode.Preserve);
             ComputeCenterOfMass();
@@ -383,11 +401,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             else
             {
                 RefreshMass();
-                SetBodyPose(ObjectPoseOrTransform().pos, ObjectPoseOrTransform().rot);
+                // A drawn (interpolated) transform lags the body: keep the body where the physics has it.
+                SetBodyPose(_placed ? bodyPos : objPos, _placed ? bodyRot : objRot);
+                _placed = true;
             }
         }
-
-        (Vector3 pos, Quaternion rot) ObjectPoseOrTransform() => TransformPose();
 
         void ComputeCenterOfMass()
         {
