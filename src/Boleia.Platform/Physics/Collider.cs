@@ -92,6 +92,7 @@ public abstract class Collider : Component
     internal PhysicsWorld.BodyHost? Host;
     internal bool Registered;
     internal long PhysicsId;
+    internal Vector3 BuiltScale;   // the object scale the shapes were built with
 
     /// <summary>A copy of a live collider starts outside the world, with shapes and an id of its own.</summary>
     protected override void Awake()

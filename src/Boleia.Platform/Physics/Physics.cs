@@ -55,6 +55,9 @@ public static class Physics
         return W.Raycast(start, d / len, len, layerMask, triggers, null, out hit);
     }
 
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = LayerMask.DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Ignore) => Linecast(start, end, out _, layerMask, triggers);
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         W.SphereCast(origin, radius, direction, maxDistance, layerMask, triggers, out hit);
@@ -117,12 +120,62 @@ public sealed partial class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         float max = Reach(maxDistance);
         if (max <= 0) return false;
+        // Triangles (meshes, height fields) are tested here rather than by the library, whose test lets a ray
+        // through the shared edge of two triangles; everything else is the library's.
+        float bestTriangle = float.PositiveInfinity;
+        Vector3 triangleNormal = default;
+        TriangleShape? triangle = null;
         bool found = World.DynamicTree.RayCast(origin.J(), dir.J(), max,
-            proxy => Accept(ColliderOf(proxy), mask, triggers, ignoreBodyOf),
+            proxy =>
+            {
+                if (!Accept(ColliderOf(proxy), mask, triggers, ignoreBodyOf)) return false;
+                if (proxy is not TriangleShape t) return true;
+                if (RayTriangle(t, origin, dir, out float d, out var n) && d < max && d < bestTriangle)
+                {
+                    bestTriangle = d;
+                    triangleNormal = n;
+                    triangle = t;
+                }
+                return false;
+            },
             result => result.Normal.LengthSquared() > 0,
             out var proxy, out var normal, out var lambda);
+        if (triangle != null && (!found || bestTriangle <= lambda) && ColliderOf(triangle) is { } tc)
+        {
+            hit = new RaycastHit(origin + dir * bestTriangle, triangleNormal, bestTriangle, tc);
+            return true;
+        }
         if (!found || ColliderOf(proxy) is not { } c) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.V(), lambda, c);
+        return true;
+    }
+
+    /// <summary>A ray against the front of one triangle, its edges included (with a hair of slack).</summary>
+    static bool RayTriangle(TriangleShape t, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        distance = 0;
+        normal = default;
+        t.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja.V(), b = jb.V(), c = jc.V();
+        var e1 = b - a;
+        var e2 = c - a;
+        var n = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(dir, n);
+        if (facing >= -1e-12f) return false; // parallel, or seen from behind
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float Slack = 1e-5f;
+        if (u < -Slack || u > 1 + Slack) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < -Slack || u + v > 1 + Slack) return false;
+        float d = Vector3.Dot(e2, q) * inv;
+        if (d < 0) return false;
+        distance = d;
+        normal = Vector3.Normalize(n);
         return true;
     }
 
@@ -149,7 +202,7 @@ public sealed partial class PhysicsWorld
         // The library's normal points from the sphere to what it hit; a hit surface faces the sphere.
         if (Vector3.Dot(n, dir) > 0) n = -n;
         if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
-        hit = new RaycastHit(pointB.V() + dir * lambda, n, lambda, c);
+        hit = new RaycastHit(pointB.V(), n, lambda, c);
         return true;
     }
 

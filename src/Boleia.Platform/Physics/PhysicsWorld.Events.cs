@@ -24,7 +24,7 @@ public sealed class Collision
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
     public SceneObject Owner => Collider.Owner;
     public Transform Transform => Collider.Transform;
-    /// <summary>Total impulse of the contact in this physics step (N·s), as received by this side: it pushes this object away from the other. Zero on exit.</summary>
+    /// <summary>Total impulse of the contact in this physics step (N·s), as received by this side, friction included: it pushes this object away from the other. Zero on exit.</summary>
     public required Vector3 Impulse { get; init; }
     /// <summary>Velocity of the other object's contact point relative to this one's, as they were when the step began.</summary>
     public required Vector3 RelativeVelocity { get; init; }
@@ -75,8 +75,12 @@ public sealed partial class PhysicsWorld
         public Listeners Listeners;
     }
 
-    /// <summary>Accumulated normal impulse of the four contact slots of one arbiter over the substeps of a step.</summary>
-    struct SlotImpulses { public float I0, I1, I2, I3; }
+    /// <summary>What the four contact slots of one arbiter pushed over the substeps of a step: normal and friction, on the second body.</summary>
+    struct SlotImpulses
+    {
+        public float N0, N1, N2, N3;
+        public Vector3 V0, V1, V2, V3;
+    }
 
     Dictionary<Pair, Listeners> _triggerPairs = new(PairComparer.Instance), _triggerScratch = new(PairComparer.Instance);
     Dictionary<Pair, ContactInfo> _contactPairs = new(PairComparer.Instance), _contactScratch = new(PairComparer.Instance);
@@ -151,8 +155,36 @@ public sealed partial class PhysicsWorld
         {
             var a = world.ColliderOf(shapeA);
             var b = world.ColliderOf(shapeB);
-            return a == null || b == null || world.ContactAllowed(a, b);
+            if (a == null || b == null) return true;
+            if (!world.ContactAllowed(a, b)) return false;
+            world.PrepareArbiter(shapeA, shapeB, a, b);
+            return true;
         }
+    }
+
+    /// <summary>
+    /// A pair about to touch for the first time gets its arbiter here, with the pair's own friction and bounce:
+    /// the library works out the bounce of a new contact as it makes it, before any substep could change it.
+    /// </summary>
+    void PrepareArbiter(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider a, Collider b)
+    {
+        // The library keys a pair by its smaller shape id first, with that shape's body as the first body.
+        var (s1, s2) = shapeA.ShapeId < shapeB.ShapeId ? (shapeA, shapeB) : (shapeB, shapeA);
+        if (World.GetArbiter(s1.ShapeId, s2.ShapeId, out _) || s1.RigidBody == null || s2.RigidBody == null) return;
+        World.GetOrCreateArbiter(s1.ShapeId, s2.ShapeId, s1.RigidBody, s2.RigidBody, out var arbiter);
+        ref var cd = ref arbiter.Handle.Data;
+        CombineMaterials(a, b, out cd.Friction, out cd.Restitution);
+    }
+
+    /// <summary>Friction and bounce of a pair: each by the stronger of the two combine modes (average, minimum, multiply, maximum).</summary>
+    internal static void CombineMaterials(Collider a, Collider b, out float friction, out float restitution)
+    {
+        var ma = a.Material;
+        var mb = b.Material;
+        var fc = (PhysicsMaterialCombine)Math.Max((int)ma.FrictionCombine, (int)mb.FrictionCombine);
+        var bc = (PhysicsMaterialCombine)Math.Max((int)ma.BounceCombine, (int)mb.BounceCombine);
+        friction = MathF.Max(PhysicsMaterial.Combine(fc, ma.DynamicFriction, mb.DynamicFriction), 0);
+        restitution = Math.Clamp(PhysicsMaterial.Combine(bc, ma.Bounciness, mb.Bounciness), 0, 1);
     }
 
     // ---- each step, around the solver ----
@@ -188,13 +220,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint solved = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+            uint solved = cd.UsageMask & 0xF;
             if (solved == 0) continue;
+            // A sleeping pair was not solved: what it holds is from before it fell asleep.
+            if (!cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) continue;
             ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_stepImpulses, cd.Key, out _);
-            if ((solved & 1) != 0) acc.I0 += cd.Contact0.Impulse;
-            if ((solved & 2) != 0) acc.I1 += cd.Contact1.Impulse;
-            if ((solved & 4) != 0) acc.I2 += cd.Contact2.Impulse;
-            if ((solved & 8) != 0) acc.I3 += cd.Contact3.Impulse;
+            if ((solved & 1) != 0) Add(ref cd.Contact0, ref acc.N0, ref acc.V0);
+            if ((solved & 2) != 0) Add(ref cd.Contact1, ref acc.N1, ref acc.V1);
+            if ((solved & 4) != 0) Add(ref cd.Contact2, ref acc.N2, ref acc.V2);
+            if ((solved & 8) != 0) Add(ref cd.Contact3, ref acc.N3, ref acc.V3);
+        }
+
+        static void Add(ref ContactData.Contact c, ref float normal, ref Vector3 total)
+        {
+            normal += c.Impulse;
+            total += c.Normal.V() * c.Impulse + c.Tangent1.V() * c.TangentImpulse1 + c.Tangent2.V() * c.TangentImpulse2;
         }
     }
 
@@ -409,10 +449,10 @@ public sealed partial class PhysicsWorld
                 var p1 = arbiter.Body1.Position.V();
                 var p2 = arbiter.Body2.Position.V();
                 ContactInfo? info = now.GetValueOrDefault(key);
-                AddContact(ref cd.Contact0, 0, mask, acc.I0, p1, p2, firstIsBody1, key, now, ref info);
-                AddContact(ref cd.Contact1, 1, mask, acc.I1, p1, p2, firstIsBody1, key, now, ref info);
-                AddContact(ref cd.Contact2, 2, mask, acc.I2, p1, p2, firstIsBody1, key, now, ref info);
-                AddContact(ref cd.Contact3, 3, mask, acc.I3, p1, p2, firstIsBody1, key, now, ref info);
+                AddContact(ref cd.Contact0, 0, mask, acc.N0, acc.V0, p1, p2, firstIsBody1, key, now, ref info);
+                AddContact(ref cd.Contact1, 1, mask, acc.N1, acc.V1, p1, p2, firstIsBody1, key, now, ref info);
+                AddContact(ref cd.Contact2, 2, mask, acc.N2, acc.V2, p1, p2, firstIsBody1, key, now, ref info);
+                AddContact(ref cd.Contact3, 3, mask, acc.N3, acc.V3, p1, p2, firstIsBody1, key, now, ref info);
             }
         }
         _visitedArbiters.Clear();
@@ -436,7 +476,7 @@ public sealed partial class PhysicsWorld
         before.Clear();
     }
 
-    static void AddContact(ref ContactData.Contact c, int slot, uint mask, float impulse, Vector3 body1Pos, Vector3 body2Pos,
+    static void AddContact(ref ContactData.Contact c, int slot, uint mask, float impulse, Vector3 pushOnBody2, Vector3 body1Pos, Vector3 body2Pos,
         bool firstIsBody1, Pair key, Dictionary<Pair, ContactInfo> now, ref ContactInfo? info)
     {
         bool valid = (mask & (1u << slot)) != 0;
@@ -454,7 +494,7 @@ public sealed partial class PhysicsWorld
             now[key] = info;
         }
         var towardsA = firstIsBody1 ? -n : n;
-        info.Impulse += towardsA * MathF.Max(impulse, 0);
+        info.Impulse += firstIsBody1 ? -pushOnBody2 : pushOnBody2;
         info.Points.Add(((onBody1 + onBody2) * 0.5f, towardsA, separation));
     }
 

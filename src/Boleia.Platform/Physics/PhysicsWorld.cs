@@ -242,12 +242,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             ref var cd = ref contacts[i];
             if (!_shapeIds.TryGetValue(cd.Key.Key1, out var a) || !_shapeIds.TryGetValue(cd.Key.Key2, out var b)) continue;
-            var ma = a.Material;
-            var mb = b.Material;
-            var fc = (PhysicsMaterialCombine)Math.Max((int)ma.FrictionCombine, (int)mb.FrictionCombine);
-            var bc = (PhysicsMaterialCombine)Math.Max((int)ma.BounceCombine, (int)mb.BounceCombine);
-            cd.Friction = PhysicsMaterial.Combine(fc, ma.DynamicFriction, mb.DynamicFriction);
-            cd.Restitution = PhysicsMaterial.Combine(bc, ma.Bounciness, mb.Bounciness);
+            CombineMaterials(a, b, out cd.Friction, out cd.Restitution);
         }
     }
 
@@ -323,9 +318,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             J.Position = (objectPos + Vector3.Transform(_comOffset, rot)).J();
         }
 
-        /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there.</summary>
+        /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there; a new scale rebuilds the shapes.</summary>
         public void SyncFromTransform()
         {
+            foreach (var c in Colliders)
+                if (c.Transform.LossyScale != c.BuiltScale) { Rebuild(); break; }
             var (pos, rot) = TransformPose();
             if (Vector3.DistanceSquared(pos, _writtenPos) < 1e-12f && MathX.Angle(rot, _writtenRot) < 1e-4f) return;
             if (!PhysicsMath.Finite(pos) || !PhysicsMath.Finite(rot)) return;
@@ -380,7 +377,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                     var relPos = Vector3.Transform(ct.Position - objPos, inv) - Vector3.Transform(_comOffset, inv);
                     toHost = Matrix4x4.CreateFromQuaternion(relRot) * Matrix4x4.CreateTranslation(relPos);
                 }
-                try { c.Shapes.AddRange(c.BuildShapes(toHost, ct.LossyScale)); }
+                c.BuiltScale = ct.LossyScale;
+                try { c.Shapes.AddRange(c.BuildShapes(toHost, c.BuiltScale)); }
                 catch (Exception ex) { Log.Exception($"[Physics] building the shape of '{c.Name}' failed", ex); }
                 all.AddRange(c.Shapes);
                 _world.MapShapes(c);
