@@ -84,7 +84,7 @@ public static class Physics
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
         Engine.Current.Layers.IgnoreLayerCollision(layerA, layerB, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !Engine.Current.Layers.Collide(layerA, layerB);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => Engine.Current.Layers.GetIgnoreLayerCollision(layerA, layerB);
 
     static Vector3 BoxReach(Vector3 h, Quaternion q)
     {
