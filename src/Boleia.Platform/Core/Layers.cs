@@ -47,13 +47,21 @@ public sealed class LayerTable
         return mask;
     }
 
+    /// <summary>Makes two layers pass through each other (or meet again). Contacts already made end in the next physics step.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
-        if ((uint)a >= 32 || (uint)b >= 32) return;
+        if ((uint)a >= 32 || (uint)b >= 32)
+        {
+            Log.Warning($"[Physics] layer pair {a}, {b} is outside 0..31; the layer table is unchanged");
+            return;
+        }
         if (ignore) { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
         else { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
     }
 
+    public bool GetIgnoreLayerCollision(int a, int b) => !Collide(a, b);
+
+    /// <summary>True when colliders on these layers touch and overlap (out-of-range layers never do).</summary>
     public bool Collide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_collides[a] & (1u << b)) != 0;
 }
 

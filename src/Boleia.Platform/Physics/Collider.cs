@@ -5,11 +5,15 @@ using Jitter2.LinearMath;
 
 namespace Boleia.Platform;
 
-/// <summary>Receives trigger overlaps of the colliders on its object (or on the body it belongs to).</summary>
+/// <summary>
+/// Receives trigger overlaps of the colliders on its object, or of any collider of the body on its object: per
+/// pair of colliders, enter once, stay in every physics step while they overlap (the entering one included), exit
+/// once when they part, or at once when one of them is disabled or destroyed.
+/// </summary>
 public interface ITriggerHandler
 {
     void OnTriggerEnter(Collider other) { }
-    /// <summary>Every physics step while the overlap lasts.</summary>
+    /// <summary>Every physics step while the overlap lasts, the first one included.</summary>
     void OnTriggerStay(Collider other) { }
     void OnTriggerExit(Collider other) { }
 }
@@ -64,6 +68,9 @@ public abstract class Collider : Component
 
     public int Layer => Owner.Layer;
 
+    /// <summary>Layers (a mask) this collider neither touches nor overlaps, whatever the layer table says.</summary>
+    public int ExcludeLayers { get; set; }
+
     /// <summary>World-space bounds of the volume (empty while the collider is not in the world).</summary>
     public Bounds Bounds
     {
@@ -81,10 +88,20 @@ public abstract class Collider : Component
         }
     }
 
-    internal readonly List<RigidBodyShape> Shapes = new();
+    internal List<RigidBodyShape> Shapes = new();
     internal PhysicsWorld.BodyHost? Host;
     internal bool Registered;
     internal long PhysicsId;
+    internal Vector3 BuiltScale;   // the object scale the shapes were built with
+
+    /// <summary>A copy of a live collider starts outside the world, with shapes and an id of its own.</summary>
+    protected override void Awake()
+    {
+        Shapes = new List<RigidBodyShape>();
+        Host = null;
+        Registered = false;
+        PhysicsId = 0;
+    }
 
     protected override void OnEnable() => Owner.Engine.Physics.AddCollider(this);
     protected override void OnDisable() => Owner.Engine.Physics.RemoveCollider(this);
@@ -193,11 +210,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toHost, Vector3 scale)
     {
-        var a = Abs(scale);
-        float along = _direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
-        float across = _direction switch { 0 => MathF.Max(a.Y, a.Z), 2 => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
-        float r = MathF.Max(_radius * across, 1e-3f);
-        float length = MathF.Max(_height * along - 2 * r, 0f);
+        var (r, length) = Measure(scale);
         var rot = _direction switch
         {
             0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
@@ -210,15 +223,24 @@ public sealed class CapsuleCollider : Collider
 
     internal override float Volume(Vector3 scale)
     {
+        var (r, length) = Measure(scale);
+        return MathF.PI * r * r * (length + 4f / 3f * r);
+    }
+
+    /// <summary>Radius and length of the straight part, with the object's scale.</summary>
+    (float Radius, float Length) Measure(Vector3 scale)
+    {
         var a = Abs(scale);
-        float r = _radius * MathF.Max(a.X, a.Z);
-        float h = MathF.Max(_height * a.Y - 2 * r, 0);
-        return MathF.PI * r * r * (h + 4f / 3f * r);
+        float along = _direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
+        float across = _direction switch { 0 => MathF.Max(a.Y, a.Z), 2 => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
+        float r = MathF.Max(_radius * across, 1e-3f);
+        return (r, MathF.Max(_height * along - 2 * r, 0f));
     }
 }
 
 /// <summary>
-/// A static triangle mesh: roads, yards, terrain. It cannot move with a body. Triangles are two-sided.
+/// A static triangle mesh: roads, yards, terrain. It cannot move with a body. Bodies touch its triangles from
+/// either side; rays hit only their front, the side that (b − a) × (c − a) points to (clockwise seen from it).
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -246,7 +268,10 @@ public sealed class MeshCollider : Collider
     internal override float Volume(Vector3 scale) => 0f;
 }
 
-/// <summary>A static grid of heights (terrain), made into triangles.</summary>
+/// <summary>
+/// A static grid of heights (terrain), made into triangles facing up. Each cell is split along the diagonal from
+/// its corner (x, z + 1) to (x + 1, z), and <see cref="HeightAt"/> follows the same two triangles.
+/// </summary>
 public sealed class HeightFieldCollider : Collider
 {
     float[,]? _heights;
@@ -268,17 +293,29 @@ public sealed class HeightFieldCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    /// <summary>Height of the surface over a point of the grid (unscaled, from the grid's first corner), clamped to the grid.</summary>
     public float HeightAt(float localX, float localZ)
     {
         if (_heights == null) return 0;
         int nx = _heights.GetLength(0), nz = _heights.GetLength(1);
+        if (nx == 0 || nz == 0) return 0;
+        if (nx < 2 || nz < 2) return _heights[0, 0];
         float fx = Math.Clamp(localX / _cellSize.X, 0, nx - 1), fz = Math.Clamp(localZ / _cellSize.Y, 0, nz - 1);
         int x0 = Math.Min((int)fx, nx - 2), z0 = Math.Min((int)fz, nz - 2);
-        if (nx < 2 || nz < 2) return _heights[0, 0];
         float tx = fx - x0, tz = fz - z0;
-        float a = _heights[x0, z0] + (_heights[x0 + 1, z0] - _heights[x0, z0]) * tx;
-        float b = _heights[x0, z0 + 1] + (_heights[x0 + 1, z0 + 1] - _heights[x0, z0 + 1]) * tx;
-        return a + (b - a) * tz;
+        float ha = _heights[x0, z0], hb = _heights[x0, z0 + 1], hc = _heights[x0 + 1, z0], hd = _heights[x0 + 1, z0 + 1];
+        return tx + tz <= 1
+            ? ha + (hc - ha) * tx + (hb - ha) * tz
+            : hd + (hb - hd) * (1 - tx) + (hc - hd) * (1 - tz);
+    }
+
+    /// <summary>World height of the surface under (or over) a world point, for a grid that is not tilted.</summary>
+    public float SampleHeight(Vector3 worldPoint)
+    {
+        var t = Transform;
+        var local = t.InverseTransformPoint(worldPoint) - Center;
+        float h = HeightAt(local.X, local.Z);
+        return t.TransformPoint(new Vector3(local.X, h, local.Z) + Center).Y;
     }
 
     internal override IEnumerable<RigidBodyShape> BuildShapes(Matrix4x4 toHost, Vector3 scale)

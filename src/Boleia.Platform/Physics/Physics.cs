@@ -5,9 +5,10 @@ using Jitter2.LinearMath;
 
 namespace Boleia.Platform;
 
-/// <summary>What a ray or a sweep hit.</summary>
+/// <summary>What a ray or a sweep hit: where, the surface normal there (towards the ray), how far along, which collider.</summary>
 public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
 {
+    /// <summary>The body the hit collider moves with, or null for static ground.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
     public Transform Transform => Collider.Transform;
 }
@@ -20,7 +21,10 @@ public enum QueryTriggers
     Collide,
 }
 
-/// <summary>Queries of the running engine's physics world. Layer masks select the colliders' layers.</summary>
+/// <summary>
+/// Queries of the running engine's physics world. Layer masks select the colliders' layers; triggers are left out
+/// unless asked for. A ray or sweep that starts inside a collider does not hit that collider.
+/// </summary>
 public static class Physics
 {
     static PhysicsWorld W => Engine.Current.Physics;
@@ -39,7 +43,8 @@ public static class Physics
         W.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.DefaultRaycastLayers) => Raycast(origin, direction, out _, maxDistance, layerMask);
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = LayerMask.DefaultRaycastLayers,
         QueryTriggers triggers = QueryTriggers.Ignore)
@@ -50,20 +55,36 @@ public static class Physics
         return W.Raycast(start, d / len, len, layerMask, triggers, null, out hit);
     }
 
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = LayerMask.DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Ignore) => Linecast(start, end, out _, layerMask, triggers);
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Ignore) =>
         W.SphereCast(origin, radius, direction, maxDistance, layerMask, triggers, out hit);
 
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything,
         QueryTriggers triggers = QueryTriggers.Ignore) =>
-        W.Overlap(new SupportPrimitives.Sphere(radius), center, Quaternion.Identity, new Vector3(radius), layerMask, triggers);
+        float.IsFinite(radius) && radius > 0
+            ? W.Overlap(new SupportPrimitives.Sphere(radius), center, Quaternion.Identity, new Vector3(radius), layerMask, triggers)
+            : Array.Empty<Collider>();
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.Everything,
         QueryTriggers triggers = QueryTriggers.Ignore)
     {
+        if (!PhysicsMath.Finite(halfExtents)) return Array.Empty<Collider>();
+        halfExtents = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         var rotated = BoxReach(halfExtents, rotation);
         return W.Overlap(new SupportPrimitives.Box(halfExtents.J()), center, rotation, rotated, layerMask, triggers);
     }
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything,
+        QueryTriggers triggers = QueryTriggers.Ignore) => OverlapSphere(center, radius, layerMask, triggers).Length > 0;
+
+    /// <summary>Makes two layers pass through each other (or collide again); it acts from the next physics step.</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
+        Engine.Current.Layers.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => Engine.Current.Layers.GetIgnoreLayerCollision(layerA, layerB);
 
     static Vector3 BoxReach(Vector3 h, Quaternion q)
     {
@@ -79,62 +100,135 @@ public sealed partial class PhysicsWorld
 {
     bool Accept(Collider? c, int mask, QueryTriggers triggers, Collider? ignoreHostOf)
     {
-        if (c == null || !c.Registered) return false;
+        if (c == null || !c.Registered || c.Host == null) return false;
         if ((mask & (1 << c.Layer)) == 0) return false;
         if (c.IsTrigger && triggers == QueryTriggers.Ignore) return false;
         if (ignoreHostOf != null && c.Host == ignoreHostOf.Host) return false;
         return true;
     }
 
-    /// <summary>Nearest hit along a ray. <paramref name="ignoreBodyOf"/> skips every collider of that collider's body (wheels skip their own truck).</summary>
+    static float Reach(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Max(maxDistance, 0) : 1e7f;
+
+    /// <summary>
+    /// Nearest hit along a ray. A collider the ray starts inside is not hit (the ray goes on to what lies beyond).
+    /// <paramref name="ignoreBodyOf"/> skips every collider of that collider's body (wheels skip their own truck).
+    /// </summary>
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, Collider? ignoreBodyOf, out RaycastHit hit)
     {
         hit = default;
         if (!PhysicsMath.Finite(origin) || !PhysicsMath.Finite(direction) || direction.LengthSquared() < 1e-12f) return false;
         var dir = Vector3.Normalize(direction);
-        float max = float.IsFinite(maxDistance) ? MathF.Max(maxDistance, 0) : 1e7f;
+        float max = Reach(maxDistance);
+        if (max <= 0) return false;
+        // Triangles (meshes, height fields) are tested here rather than by the library, whose test lets a ray
+        // through the shared edge of two triangles; everything else is the library's.
+        float bestTriangle = float.PositiveInfinity;
+        Vector3 triangleNormal = default;
+        TriangleShape? triangle = null;
         bool found = World.DynamicTree.RayCast(origin.J(), dir.J(), max,
-            proxy => Accept(ColliderOf(proxy), mask, triggers, ignoreBodyOf), null,
+            proxy =>
+            {
+                if (!Accept(ColliderOf(proxy), mask, triggers, ignoreBodyOf)) return false;
+                if (proxy is not TriangleShape t) return true;
+                if (RayTriangle(t, origin, dir, out float d, out var n) && d < max && d < bestTriangle)
+                {
+                    bestTriangle = d;
+                    triangleNormal = n;
+                    triangle = t;
+                }
+                return false;
+            },
+            result => result.Normal.LengthSquared() > 0,
             out var proxy, out var normal, out var lambda);
+        if (triangle != null && (!found || bestTriangle <= lambda) && ColliderOf(triangle) is { } tc)
+        {
+            hit = new RaycastHit(origin + dir * bestTriangle, triangleNormal, bestTriangle, tc);
+            return true;
+        }
         if (!found || ColliderOf(proxy) is not { } c) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.V(), lambda, c);
         return true;
     }
 
-    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, out RaycastHit hit)
+    /// <summary>A ray against the front of one triangle, its edges included (with a hair of slack).</summary>
+    static bool RayTriangle(TriangleShape t, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
     {
-        hit = default;
-        if (!PhysicsMath.Finite(origin) || !PhysicsMath.Finite(direction) || direction.LengthSquared() < 1e-12f || radius <= 0) return false;
-        var dir = Vector3.Normalize(direction);
-        float max = float.IsFinite(maxDistance) ? MathF.Max(maxDistance, 0) : 1e7f;
-        var pos = origin.J();
-        var sweep = dir.J();
-        bool found = World.DynamicTree.SweepCastSphere(radius, pos, sweep, max,
-            proxy => Accept(ColliderOf(proxy), mask, triggers, null), null,
-            out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!found || ColliderOf(proxy) is not { } c) return false;
-        hit = new RaycastHit(pointB.V(), -normal.V(), lambda, c);
+        distance = 0;
+        normal = default;
+        t.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja.V(), b = jb.V(), c = jc.V();
+        var e1 = b - a;
+        var e2 = c - a;
+        var n = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(dir, n);
+        if (facing >= -1e-12f) return false; // parallel, or seen from behind
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float Slack = 1e-5f;
+        if (u < -Slack || u > 1 + Slack) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < -Slack || u + v > 1 + Slack) return false;
+        float d = Vector3.Dot(e2, q) * inv;
+        if (d < 0) return false;
+        distance = d;
+        normal = Vector3.Normalize(n);
         return true;
     }
 
+    /// <summary>
+    /// First hit of a sphere swept along a direction. Colliders the sphere overlaps where it starts are not hit.
+    /// The hit point is on the surface that was hit, the normal points out of it, the distance is how far the centre went.
+    /// </summary>
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggers triggers,
+        out RaycastHit hit, Collider? ignoreBodyOf = null)
+    {
+        hit = default;
+        if (!PhysicsMath.Finite(origin) || !PhysicsMath.Finite(direction) || direction.LengthSquared() < 1e-12f
+            || !float.IsFinite(radius) || radius <= 0) return false;
+        var dir = Vector3.Normalize(direction);
+        float max = Reach(maxDistance);
+        var pos = origin.J();
+        var sweep = dir.J();
+        bool found = World.DynamicTree.SweepCastSphere(radius, pos, sweep, max,
+            proxy => Accept(ColliderOf(proxy), mask, triggers, ignoreBodyOf),
+            result => result.Lambda > 0 || result.Normal.LengthSquared() > 0,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        if (!found || ColliderOf(proxy) is not { } c) return false;
+        var n = normal.V();
+        // The library's normal points from the sphere to what it hit; a hit surface faces the sphere.
+        if (Vector3.Dot(n, dir) > 0) n = -n;
+        if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
+        hit = new RaycastHit(pointB.V(), n, lambda, c);
+        return true;
+    }
+
+    /// <summary>Every accepted collider (once each) whose volume overlaps the given convex volume.</summary>
     internal Collider[] Overlap<T>(T support, Vector3 center, Quaternion rotation, Vector3 reach, int mask, QueryTriggers triggers)
         where T : ISupportMappable
     {
+        if (!PhysicsMath.Finite(center) || !PhysicsMath.Finite(rotation) || !PhysicsMath.Finite(reach)) return Array.Empty<Collider>();
         var box = new JBoundingBox((center - reach).J(), (center + reach).J());
         var candidates = new List<IDynamicTreeProxy>();
         World.DynamicTree.Query(candidates, box);
+        var found = new HashSet<Collider>(ReferenceEqualityComparer.Instance);
         var result = new List<Collider>();
         JQuaternion qa = rotation.J();
         JVector pa = center.J();
         foreach (var proxy in candidates)
         {
             var c = ColliderOf(proxy);
-            if (!Accept(c, mask, triggers, null) || result.Contains(c!)) continue;
+            if (c == null || found.Contains(c) || !Accept(c, mask, triggers, null)) continue;
             if (proxy is not RigidBodyShape shape || shape.RigidBody == null) continue;
             JQuaternion qb = shape.RigidBody.Orientation;
             JVector pb = shape.RigidBody.Position;
-            if (NarrowPhase.Overlap(support, shape, qa, qb, pa, pb)) result.Add(c!);
+            if (NarrowPhase.Overlap(support, shape, qa, qb, pa, pb) && found.Add(c)) result.Add(c);
         }
+        // A fixed order whatever the tree's shape.
+        result.Sort((x, y) => x.PhysicsId.CompareTo(y.PhysicsId));
         return result.ToArray();
     }
 }

@@ -56,9 +56,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             AllowDeactivation = true,
         };
+        World.NarrowPhaseFilter = new ContactFilter(this);
         World.SolverIterations = (8, 4);
         World.SubstepCount = 2;
         World.PreSubStep += _ => ApplyContactMaterials();
+        World.PostSubStep += _ => AccumulateImpulses();
     }
 
     public void Dispose()
@@ -81,6 +83,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // ---- registration ----
     internal void AddBody(RigidBody body)
     {
+        // A copy made from a live body carries the original's host: not its own.
+        if (body.Host != null && body.Host.Body != body) body.Host = null;
         if (body.Host != null) return;
         var host = new BodyHost(this, body, null);
         body.Host = host;
@@ -175,11 +179,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void MapShapes(Collider c)
     {
         foreach (var s in c.Shapes) { _shapeOwners[s] = c; _shapeIds[s.ShapeId] = c; }
+        TriggerShapesChanged(c);
     }
 
     internal void UnmapShapes(Collider c)
     {
         foreach (var s in c.Shapes) { _shapeOwners.Remove(s); _shapeIds.Remove(s.ShapeId); }
+        TriggerShapesChanged(c);
     }
 
     // ---- the step ----
@@ -200,6 +206,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var h in _dynamicHosts) h.BeginStep();
         foreach (var hook in _hooks.ToArray()) GuardHook(hook, true, dt);
         foreach (var h in _dynamicHosts) h.ApplyPendingAndDrag(dt);
+        BeginContactStep();
         World.Step(dt, false);
         _stepTime += dt;
         StepCount++;
@@ -235,16 +242,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             ref var cd = ref contacts[i];
             if (!_shapeIds.TryGetValue(cd.Key.Key1, out var a) || !_shapeIds.TryGetValue(cd.Key.Key2, out var b)) continue;
-            var ma = a.Material;
-            var mb = b.Material;
-            var fc = (PhysicsMaterialCombine)Math.Max((int)ma.FrictionCombine, (int)mb.FrictionCombine);
-            var bc = (PhysicsMaterialCombine)Math.Max((int)ma.BounceCombine, (int)mb.BounceCombine);
-            cd.Friction = PhysicsMaterial.Combine(fc, ma.DynamicFriction, mb.DynamicFriction);
-            cd.Restitution = PhysicsMaterial.Combine(bc, ma.Bounciness, mb.Bounciness);
+            CombineMaterials(a, b, out cd.Friction, out cd.Restitution);
         }
     }
 
-    /// <summary>Decides which shape pairs take part in contacts: layers, triggers, bodies that detect collisions.</summary>
+    /// <summary>
+    /// Keeps out of the contact search the shape pairs that can never touch while their shapes exist: triggers
+    /// (a collider that stops being one gets new shapes) and two shapes of one body. What can change at run
+    /// time (layers, bodies that detect collisions, kinematic) is checked every step by <see cref="ContactFilter"/>.
+    /// </summary>
     sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -253,9 +259,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var b = world.ColliderOf(proxyB);
             if (a == null || b == null) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
-            if (a.Host == b.Host) return false;
-            if (a.Host?.Body is { DetectCollisions: false } || b.Host?.Body is { DetectCollisions: false }) return false;
-            return world._engine.Layers.Collide(a.Layer, b.Layer);
+            return a.Host != b.Host;
         }
     }
 
@@ -267,6 +271,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public readonly RigidBody? Body;
         public readonly List<Collider> Colliders = new();
         public Vector3 AutoCenterOfMass;
+        public Vector3 StepStartVelocity, StepStartAngularVelocity; // as the solver found them, for contact reports
         Vector3 _comOffset;        // object origin → centre of mass, in the object's rotated frame (scaled)
         Vector3 _writtenPos;       // transform pose last written by the physics
         Quaternion _writtenRot = Quaternion.Identity;
@@ -313,9 +318,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             J.Position = (objectPos + Vector3.Transform(_comOffset, rot)).J();
         }
 
-        /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there.</summary>
+        /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there; a new scale rebuilds the shapes.</summary>
         public void SyncFromTransform()
         {
+            foreach (var c in Colliders)
+                if (c.Transform.LossyScale != c.BuiltScale) { Rebuild(); break; }
             var (pos, rot) = TransformPose();
             if (Vector3.DistanceSquared(pos, _writtenPos) < 1e-12f && MathX.Angle(rot, _writtenRot) < 1e-4f) return;
             if (!PhysicsMath.Finite(pos) || !PhysicsMath.Finite(rot)) return;
@@ -325,7 +332,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _prevPos = _currPos = pos;
             _prevRot = _currRot = rot;
             J.SetActivationState(true);
-            if (IsStatic) foreach (var s in J.Shapes) s.UpdateWorldBoundingBox(0);
+            if (IsStatic)
+            {
+                foreach (var s in J.Shapes) s.UpdateWorldBoundingBox(0);
+                foreach (var c in Colliders) _world.TriggerShapesChanged(c);
+            }
         }
 
         public void TeleportToTransform()
@@ -342,8 +353,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         // ---- shape building ----
+        bool _placed;
+
         public void Rebuild()
         {
+            var bodyPos = ObjectPosition;
+            var bodyRot = ObjectRotation;
             foreach (var c in Colliders) _world.UnmapShapes(c);
             if (J.Shapes.Count > 0) J.ClearShapes(MassInertiaUpdateMode.Preserve);
             ComputeCenterOfMass();
@@ -362,7 +377,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                     var relPos = Vector3.Transform(ct.Position - objPos, inv) - Vector3.Transform(_comOffset, inv);
                     toHost = Matrix4x4.CreateFromQuaternion(relRot) * Matrix4x4.CreateTranslation(relPos);
                 }
-                try { c.Shapes.AddRange(c.BuildShapes(toHost, ct.LossyScale)); }
+                c.BuiltScale = ct.LossyScale;
+                try { c.Shapes.AddRange(c.BuildShapes(toHost, c.BuiltScale)); }
                 catch (Exception ex) { Log.Exception($"[Physics] building the shape of '{c.Name}' failed", ex); }
                 all.AddRange(c.Shapes);
                 _world.MapShapes(c);
@@ -383,11 +399,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             else
             {
                 RefreshMass();
-                SetBodyPose(ObjectPoseOrTransform().pos, ObjectPoseOrTransform().rot);
+                // A drawn (interpolated) transform lags the body: keep the body where the physics has it.
+                SetBodyPose(_placed ? bodyPos : objPos, _placed ? bodyRot : objRot);
+                _placed = true;
             }
         }
-
-        (Vector3 pos, Quaternion rot) ObjectPoseOrTransform() => TransformPose();
 
         void ComputeCenterOfMass()
         {
