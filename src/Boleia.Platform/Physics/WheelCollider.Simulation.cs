@@ -4,23 +4,30 @@ using System.Runtime.CompilerServices;
 namespace Boleia.Platform;
 
 /// <summary>
-/// The wheel's simulation. All wheels of one body are solved together, once per physics step, before the
-/// solver: each casts its suspension ray and pushes the body up, then the tyres and the wheels' spin are
-/// solved in a few sub-steps as velocity constraints (the tyre cancels the contact's slip within what its
-/// grip allows, the brake stops the wheel within its torque), so the result is stable at any mass.
+/// The wheel's simulation. All wheels of one body are handled together. Once per physics step each casts its
+/// suspension ray (a ray, not a sweep: one clear contact point and a query that can skip the vehicle's own
+/// colliders). Then in every sub-step of the solver, before its gravity, the suspensions push the body along
+/// the ground's normal, and the tyres and the wheels' spin are solved in a few shorter steps as clamped
+/// velocity constraints: a tyre is a stiff linear spring in slip up to its peak grip and slides with the
+/// curve's grip past it, inside a friction ellipse; the brake stops the wheel within its torque. Solved this
+/// way the result is stable whatever the masses.
 /// <para>
-/// Slip, as read from <see cref="WheelHit"/>:
+/// What a caller sets: <see cref="MotorTorque"/>, <see cref="BrakeTorque"/> and <see cref="SteerAngle"/>
+/// (read every step; they stay until changed), the friction curves and the suspension settings.
+/// </para>
+/// <para>
+/// Slip, as read from <see cref="WheelHit"/> (both measured at the end of the step):
 /// <list type="bullet">
 /// <item>Forward slip = (ω·r − v_long) / max(|v_long|, 1 m/s), where v_long is the contact's speed along the
-/// rolling direction. 0 when rolling freely, positive when the wheel drives (wheelspin grows past 1), negative
+/// rolling direction. 0 when rolling freely, positive when the wheel drives (past 1 in wheelspin), negative
 /// when it brakes (−1 when locked at speed).</item>
 /// <item>Sideways slip = atan(v_lat / max(|v_long|, 1 m/s)) in radians, where v_lat is the contact's speed along
-/// <see cref="WheelHit.SidewaysDir"/> (the wheel's right): positive when the tyre slides to its right.</item>
+/// <see cref="WheelHit.SidewaysDir"/> (the wheel's right): positive when the tyre slides to its right, so
+/// negative on the front tyres in a right-hand turn.</item>
 /// </list>
-/// While the tyre grips, the contact hardly slides, so the reported slip is the one the friction curve gives
-/// for the grip in use (the curve's rising part read backwards: half the peak grip in use reads half the
-/// extremum slip); once it slides, the reported slip is the measured one. Either way the curves' extremum
-/// slips (0.4 forward and 0.2 sideways by default) mark the limit of grip.
+/// Below the curve's extremum the grip grows in proportion to the slip (half the peak grip at half the extremum
+/// slip); the extremum slips (0.4 forward and 0.2 sideways by default) mark the limit of grip, and beyond
+/// them the tyre slides with the grip falling towards the asymptote.
 /// </para>
 /// </summary>
 public sealed partial class WheelCollider
@@ -201,7 +208,8 @@ public sealed partial class WheelCollider
         var wheels = group.Wheels;
         if (host.IsSleeping)
         {
-            bool wake = false;
+            // Anything that gave the body a velocity or a force since it fell asleep wakes it, as do the driver's inputs.
+            bool wake = host.Body is { HasPending: true } || host.Velocity.LengthSquared() > 0 || host.AngularVelocity.LengthSquared() > 0;
             foreach (var w in wheels)
                 if (w.MotorTorque != 0 || w.InputsChanged() || (!w._grounded && MathF.Abs(w._omega) > 1e-3f)) wake = true;
             if (!wake)
@@ -217,7 +225,7 @@ public sealed partial class WheelCollider
             host.WakeUp();
             group.QuietTime = 0;
         }
-        else if (world.World.AllowDeactivation && ParkedQuietly(group, host, dt))
+        else if (world.World.AllowDeactivation && host.J.Connections.Count == 0 && ParkedQuietly(group, host, dt))
         {
             // The solver never puts a body to sleep that its wheels push every step: the wheels do it.
             host.Sleep();

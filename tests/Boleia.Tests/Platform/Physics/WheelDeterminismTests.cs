@@ -44,12 +44,13 @@ public class WheelDeterminismTests
     }
 
     [Fact]
-    public void A_scripted_drive_ends_in_the_same_state_in_separate_processes()
+    public async Task A_scripted_drive_ends_in_the_same_state_in_separate_processes()
     {
         var first = Task.Run(RunChild);
         var second = Task.Run(RunChild);
         string here = WheelDriveScript.Run(Seconds).ToString("x16", CultureInfo.InvariantCulture);
-        Assert.Equal(first.Result, second.Result);
-        Assert.Equal(first.Result, here);
+        string a = await first, b = await second;
+        Assert.Equal(a, b);
+        Assert.Equal(a, here);
     }
 }
