@@ -5,6 +5,7 @@ using Boleia.Bench;
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameCostBench.Run,
+    ["physics"] = PhysicsStepBench.Run,
 };
 
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;

@@ -148,16 +148,19 @@ public sealed partial class PhysicsWorld
         return LayersAllow(a, b);
     }
 
-    /// <summary>Rejects, every step, contacts that the layers, triggers or bodies no longer allow.</summary>
-    sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
+    /// <summary>
+    /// Rejects, every step, contacts that the layers, triggers or bodies no longer allow; then lets the library's
+    /// own filter (which smooths contacts on the inner edges of triangle meshes) have its say.
+    /// </summary>
+    sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inner) : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             var a = world.ColliderOf(shapeA);
             var b = world.ColliderOf(shapeB);
-            if (a == null || b == null) return true;
-            if (!world.ContactAllowed(a, b)) return false;
-            world.PrepareArbiter(shapeA, shapeB, a, b);
+            if (a != null && b != null && !world.ContactAllowed(a, b)) return false;
+            if (inner != null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            if (a != null && b != null) world.PrepareArbiter(shapeA, shapeB, a, b);
             return true;
         }
     }

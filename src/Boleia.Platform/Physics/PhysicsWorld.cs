@@ -14,6 +14,11 @@ public interface IPhysicsStepHook
     /// <summary>Lower runs first.</summary>
     int HookOrder => 0;
     void BeforeSolve(float dt) { }
+    /// <summary>
+    /// Inside the solver, at the start of each of its sub-steps (<paramref name="dt"/> is the sub-step), before
+    /// gravity and contacts: an impulse given here acts together with that sub-step's gravity.
+    /// </summary>
+    void BeforeSubstep(float dt) { }
     void AfterSolve(float dt) { }
 }
 
@@ -33,6 +38,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly Dictionary<ulong, Collider> _shapeIds = new();
     readonly List<IPhysicsStepHook> _hooks = new();
     bool _hooksSorted = true;
+    IPhysicsStepHook[] _stepHooks = [];
+    float _substepDt;
     double _stepTime;
 
     public int Order => 0;
@@ -47,6 +54,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Solver sub-steps run so far (the solver splits each step into a few).</summary>
+    public long SubstepCount { get; private set; }
+
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
@@ -56,10 +66,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new PairFilter(this),
             AllowDeactivation = true,
         };
-        World.NarrowPhaseFilter = new ContactFilter(this);
+        World.NarrowPhaseFilter = new ContactFilter(this, World.NarrowPhaseFilter);
         World.SolverIterations = (8, 4);
         World.SubstepCount = 2;
-        World.PreSubStep += _ => ApplyContactMaterials();
+        World.PreSubStep += _ =>
+        {
+            ApplyContactMaterials();
+            RunSubstepHooks();
+        };
         World.PostSubStep += _ => AccumulateImpulses();
     }
 
@@ -204,16 +218,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         SyncTransforms();
         if (!_hooksSorted) { _hooks.Sort((a, b) => a.HookOrder.CompareTo(b.HookOrder)); _hooksSorted = true; }
         foreach (var h in _dynamicHosts) h.BeginStep();
-        foreach (var hook in _hooks.ToArray()) GuardHook(hook, true, dt);
+        _stepHooks = _hooks.ToArray();
+        _substepDt = dt / Math.Max(World.SubstepCount, 1);
+        foreach (var hook in _stepHooks) GuardHook(hook, true, dt);
         foreach (var h in _dynamicHosts) h.ApplyPendingAndDrag(dt);
         BeginContactStep();
         World.Step(dt, false);
+        _stepHooks = [];
         _stepTime += dt;
         StepCount++;
         foreach (var h in _dynamicHosts) h.AfterStep();
         foreach (var hook in _hooks.ToArray()) GuardHook(hook, false, dt);
         UpdateTriggers();
         UpdateCollisions();
+    }
+
+    void RunSubstepHooks()
+    {
+        foreach (var hook in _stepHooks)
+        {
+            try { hook.BeforeSubstep(_substepDt); }
+            catch (Exception ex) { Log.Exception($"[Physics] step hook {hook.GetType().Name} failed", ex); }
+        }
+        SubstepCount++;
     }
 
     static void GuardHook(IPhysicsStepHook hook, bool before, float dt)

@@ -23,12 +23,15 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>Centre and rotation of the drawn wheel: at the suspension's current length, steered and spun.</summary>
+    /// <remarks>Taken from the transforms as they are drawn, so it follows an interpolated body between steps.</remarks>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
+        if (TryLivePose(out position, out rotation)) return;
         position = WorldPosePosition;
         rotation = WorldPoseRotation;
     }
 
+    /// <summary>The drawn pose at the body's physics pose after the last step.</summary>
     internal Vector3 WorldPosePosition;
     internal Quaternion WorldPoseRotation = Quaternion.Identity;
 
@@ -36,6 +39,7 @@ public sealed partial class WheelCollider
     internal void SetStateForTests(float rpm, bool grounded, WheelHit hit)
     {
         Rpm = rpm;
+        _omega = rpm * MathF.PI * 2f / 60f;
         IsGrounded = grounded;
         Hit = hit;
     }

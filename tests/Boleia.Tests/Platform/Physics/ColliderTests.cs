@@ -142,7 +142,7 @@ public class ColliderTests
         var road = Solid<Boleia.Platform.MeshCollider>("Pista", Vector3.Zero, m => m.Mesh = QueryTests.Strip(length: 40, width: 6, segments: 80));
         var box = s.Box(new Vector3(0.3f, 1.5f, 0.2f), new Vector3(2, 1, 2), mass: 1000);
         var atBox = box.Listen();
-        s.Seconds(3);
+        s.Seconds(1.2f); // landed and settled, not yet asleep (a sleeping pair reports no impulse)
 
         Assert.Equal(0.5f, box.Position.Y, 1);
         Assert.True(box.Velocity.Length() < 0.01f);
