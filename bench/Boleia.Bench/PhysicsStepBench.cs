@@ -23,10 +23,11 @@ public static class PhysicsStepBench
         Console.WriteLine($"physics: same bodies as plain boxes {boxes:0.000} ms; wheels' overhead ×{wheeled / Math.Max(boxes, 1e-6):0.00}");
 
         Measure(withWheels: true, steps: (int)(600 / Step), out var soak);
-        Console.WriteLine($"physics soak: 10 simulated minutes, {soak.Bodies} bodies, {(soak.Ok ? "no NaN, nothing below the ground" : "FAILED: " + soak.Problem)}");
+        Console.WriteLine($"physics soak: 10 simulated minutes, {soak.Bodies} bodies, truck drove {soak.TruckKm:0.0} km (top {soak.TruckTopKmh:0} km/h), " +
+                          (soak.Ok ? "no NaN, nothing below the ground" : "FAILED: " + soak.Problem));
     }
 
-    public readonly record struct SoakResult(bool Ok, string Problem, int Bodies);
+    public readonly record struct SoakResult(bool Ok, string Problem, int Bodies, float TruckKm, float TruckTopKmh);
 
     /// <summary>Builds the scene, drives it with scripted inputs and returns the mean step cost in ms.</summary>
     public static double Measure(bool withWheels, int steps, out SoakResult soak)
@@ -37,14 +38,20 @@ public static class PhysicsStepBench
         for (int i = 0; i < 50; i++) engine.RunFrame(Step); // settle
         var sw = Stopwatch.StartNew();
         string problem = "";
+        float travelled = 0, top = 0;
+        var last = scene.Bodies[0].Position;
         for (int i = 0; i < steps; i++)
         {
             scene.Drive(i * Step);
             engine.RunFrame(Step);
+            var now = scene.Bodies[0].Position;
+            travelled += Vector3.Distance(now, last);
+            last = now;
+            top = MathF.Max(top, scene.Bodies[0].Velocity.Length() * 3.6f);
             if (i % 50 == 0 && problem.Length == 0) problem = scene.Check();
         }
         sw.Stop();
-        soak = new SoakResult(problem.Length == 0, problem, scene.Bodies.Count);
+        soak = new SoakResult(problem.Length == 0, problem, scene.Bodies.Count, travelled / 1000f, top);
         return sw.Elapsed.TotalMilliseconds / steps;
     }
 }
@@ -54,13 +61,14 @@ public sealed class BenchScene
 {
     public readonly List<RigidBody> Bodies = new();
     readonly List<WheelCollider> _truckWheels = new();
+    readonly List<WheelCollider> _trailerWheels = new();
     readonly List<(RigidBody car, List<WheelCollider> wheels, float phase)> _cars = new();
 
     public static BenchScene Build(Engine engine, bool withWheels)
     {
         var s = new BenchScene();
         var ground = new SceneObject("Chao");
-        var mesh = MeshBuilder.Plane(new Vector2(2000, 2000), 40);
+        var mesh = MeshBuilder.Plane(new Vector2(6000, 6000), 60);
         ground.AddComponent<MeshCollider>().Mesh = mesh;
         for (int i = 0; i < 40; i++)
         {
@@ -71,10 +79,11 @@ public sealed class BenchScene
 
         var truck = s.Vehicle("Caminhao", new Vector3(0, 1.2f, 0), new Vector3(2.5f, 1.2f, 6.5f), 9000, withWheels,
             new[] { 2.2f, -1.3f, -2.7f }, 1.05f, 0.52f, s._truckWheels);
-        var trailerWheels = new List<WheelCollider>();
-        var trailer = s.Vehicle("Reboque", new Vector3(0, 1.3f, -7.4f), new Vector3(2.6f, 1.4f, 12f), 25000, withWheels,
+        var trailerWheels = s._trailerWheels;
+        // A box trailer: its floor clears the truck's rear wheels, its kingpin sits on the fifth wheel.
+        var trailer = s.Vehicle("Reboque", new Vector3(0, 2.65f, -7.4f), new Vector3(2.6f, 2.7f, 12f), 25000, withWheels,
             new[] { -3.6f, -4.9f }, 1.05f, 0.52f, trailerWheels);
-        BenchJoints.Couple(truck, trailer, new Vector3(0, 0.2f, -2.2f), new Vector3(0, 0.1f, 5.2f));
+        BenchJoints.Couple(truck, trailer, new Vector3(0, 0.2f, -2.2f), new Vector3(0, -1.25f, 5.2f));
 
         for (int i = 0; i < 20; i++)
         {
@@ -108,7 +117,8 @@ public sealed class BenchScene
             foreach (var side in new[] { -1f, 1f })
             {
                 var w = new SceneObject($"Roda{into.Count}", o.Transform);
-                w.Transform.LocalPosition = new Vector3(side * halfTrack, -size.Y / 2, z);
+                // Wheel centres just above their radius from the ground, whatever the height of the body.
+                w.Transform.LocalPosition = new Vector3(side * halfTrack, radius + 0.12f - at.Y, z);
                 var wc = w.AddComponent<WheelCollider>();
                 wc.Radius = radius;
                 wc.Mass = mass / 25f;
@@ -125,8 +135,11 @@ public sealed class BenchScene
     {
         float cycle = t % 40f;
         float throttle = cycle < 25 ? 1 : 0;
-        float brake = cycle is >= 28 and < 36 ? 1 : 0;
-        float steer = MathF.Sin(t * 0.3f) * 12f;
+        float brake = cycle is >= 28 and < 36 ? 0.6f : 0;
+        // A driver steers less the faster the truck goes (about 1° at 55 km/h).
+        float speed = Bodies[0].Velocity.Length();
+        // Weaving round a wide circle, so the truck stays on the ground plane for the whole soak.
+        float steer = (1.5f + MathF.Sin(t * 0.3f) * 4f) / (1f + speed / 4f);
         for (int i = 0; i < _truckWheels.Count; i++)
         {
             var w = _truckWheels[i];
@@ -135,6 +148,7 @@ public sealed class BenchScene
             w.MotorTorque = front ? 0 : throttle * 3000f;
             w.BrakeTorque = brake * 12000f;
         }
+        foreach (var w in _trailerWheels) w.BrakeTorque = brake * 10000f;
         foreach (var (car, wheels, phase) in _cars)
         {
             float c = (t + phase * 10) % 20f;
