@@ -10,16 +10,7 @@ public class WheelDeterminismTests
 
     static string RunChild()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Boleia.PhysicsRunChild.dll");
-        Assert.True(File.Exists(dll), $"the physics run child was not built next to the tests: {dll}");
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(Seconds.ToString(CultureInfo.InvariantCulture));
+        var info = Boleia.Tests.Support.ChildProcess.For("Boleia.PhysicsRunChild.dll", Seconds.ToString(CultureInfo.InvariantCulture));
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -32,15 +23,6 @@ public class WheelDeterminismTests
         var line = output.Result.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("HASH "));
         Assert.True(line != null, $"no hash in: {output.Result}");
         return line!["HASH ".Length..];
-    }
-
-    static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 
     [Fact]

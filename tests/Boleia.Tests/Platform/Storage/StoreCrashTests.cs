@@ -12,29 +12,10 @@ public class StoreCrashTests
 
         public Child(string mode, string dbPath)
         {
-            var dll = Path.Combine(AppContext.BaseDirectory, "Boleia.StoreCrashChild.dll");
-            Assert.True(File.Exists(dll), $"the crash child was not built next to the tests: {dll}");
-            var info = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(dll);
-            info.ArgumentList.Add(mode);
-            info.ArgumentList.Add(dbPath);
+            var info = Boleia.Tests.Support.ChildProcess.For("Boleia.StoreCrashChild.dll", mode, dbPath);
             _process = Process.Start(info)!;
             _process.ErrorDataReceived += (_, _) => { };
             _process.BeginErrorReadLine();
-        }
-
-        static string DotnetHost()
-        {
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-            var self = Environment.ProcessPath;
-            if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return "dotnet";
         }
 
         /// <summary>The child's next line; fails the test if the child dies or says nothing for a long while.</summary>
