@@ -28,6 +28,7 @@ public sealed class TRK_UI_SteeringWheelController : TRK_Core, IPointerDownHandl
     public float steeringWheelNewAngle;
 
     bool _tempValid;
+    Vector2 _lastDirection;
 
     /// <summary>The wheel shows only while the panel steers with it.</summary>
     bool InWheelMode => Settings.mobileControllerEnabled && Settings.mobileController == TRK_Settings.MobileController.SteeringWheel;
@@ -46,6 +47,7 @@ public sealed class TRK_UI_SteeringWheelController : TRK_Core, IPointerDownHandl
         if (d.Length() > steeringWheelCenterDeadZoneRadius)
         {
             steeringWheelTempAngle = AngleFromUp(d);
+            _lastDirection = d;
             _tempValid = true;
         }
     }
@@ -93,11 +95,15 @@ public sealed class TRK_UI_SteeringWheelController : TRK_Core, IPointerDownHandl
                 steeringWheelNewAngle = AngleFromUp(d);
                 if (_tempValid)
                 {
-                    float change = steeringWheelNewAngle - steeringWheelTempAngle;
-                    steeringWheelAngle += d.X > 0 ? change : -change;
-                    steeringWheelAngle = Math.Clamp(steeringWheelAngle, -max, max);
+                    // The turn of the touch about the centre, clockwise positive. Within one half of the wheel it is
+                    // the change of the angle from straight up (added on the right, taken off on the left); it also
+                    // counts a touch that crosses the top or the bottom in full.
+                    var p = _lastDirection;
+                    float change = MathF.Atan2(p.X * d.Y - p.Y * d.X, Vector2.Dot(p, d)) * 180f / MathF.PI;
+                    steeringWheelAngle = Math.Clamp(steeringWheelAngle + change, -max, max);
                 }
                 steeringWheelTempAngle = steeringWheelNewAngle;
+                _lastDirection = d;
                 _tempValid = true;
             }
         }
