@@ -47,8 +47,8 @@ public static class TRK_MobileButtonsLayout
         panel.NOSButton = Pedal(t, "BotaoNOS", "NOS", new Vector2(1, 0), new Vector2(-270, 315), new Vector2(210, 100), UiStyle.Accent, 30);
 
         // Right column: switches.
-        panel.parkBrake = Switch(t, "FreioEstacionamento", "Freio de estacionamento", new Vector2(-60, 400), panel.ToggleParkBrake);
-        panel.engineBrakeButton = Switch(t, "FreioMotor", "Freio motor", new Vector2(-60, 505), panel.ToggleEngineBrake);
+        panel.parkBrake = Switch(t, "FreioEstacionamento", "Freio de estacionamento", new Vector2(-60, 460), panel.ToggleParkBrake);
+        panel.engineBrakeButton = Switch(t, "FreioMotor", "Freio motor", new Vector2(-60, 565), panel.ToggleEngineBrake);
         return panel;
     }
 
@@ -87,7 +87,7 @@ public static class TRK_MobileButtonsLayout
         var box = Ui.CreatePanel(parent, "AceleradorGradual", null, PadColor);
         box.Rect().Place(new Vector2(1, 0), new Vector2(-60, 60), new Vector2(180, 380));
         var slider = Ui.CreateSlider(box.Transform, "Pedal");
-        slider.Rect().Stretch(20, 20, 20, 70);
+        slider.Rect().Stretch(20, 70, 20, 120); // room for the knob above the caption
         slider.Direction = SliderDirection.BottomToTop;
         slider.TrackThickness = 60;
         slider.HandleSize = 100;

@@ -125,8 +125,8 @@ public sealed class TRK_UI_SteeringWheelController : TRK_Core, IPointerDownHandl
 public sealed class TRK_UI_SteeringWheelGraphic : UiWidget
 {
     public TRK_UI_SteeringWheelController? wheel;
-    public Color rimColor = new(0.16f, 0.18f, 0.22f, 0.92f);
-    public Color spokeColor = new(0.30f, 0.33f, 0.39f, 0.95f);
+    public Color rimColor = new(0.80f, 0.82f, 0.86f, 0.92f);
+    public Color spokeColor = new(0.52f, 0.56f, 0.63f, 0.95f);
     public Color markColor = UiStyle.Warning;
 
     protected override bool ContainsScreenPoint(Vector2 point, RectF r) =>
@@ -160,7 +160,7 @@ public sealed class TRK_UI_SteeringWheelGraphic : UiWidget
             for (int i = 0; i <= n; i++) Dot(Along(turn + spoke, hub / 2 + (ring - hub / 2) * i / n), thick * 0.7f, spokeColor);
         }
         Dot(c, hub, spokeColor);
-        Dot(c, hub * 0.55f, rimColor);
+        Dot(c, hub * 0.55f, new Color(0.17f, 0.20f, 0.26f, 1f));
         Dot(Along(turn, ring), thick * 0.8f, markColor);
     }
 }
