@@ -7,7 +7,7 @@ namespace Boleia.Game;
 /// The vehicle module's settings record, one per game, read once from "TRK Assets/TRK_Settings". A missing or
 /// broken file leaves every setting at its default (with a warning in the log).
 /// </summary>
-public sealed class TRK_Settings
+public sealed partial class TRK_Settings
 {
     public const string ResourceName = "TRK Assets/TRK_Settings";
 
