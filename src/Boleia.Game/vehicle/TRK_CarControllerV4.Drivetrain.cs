@@ -160,6 +160,8 @@ public sealed partial class TRK_CarControllerV4
     readonly List<TRK_WheelCollider> _wheels = new();
     bool _created, _warnedNoBody, _engineRunningSeen, _turboSoundTried, _nosSoundsTried, _reversingSoundTried;
     int _selectedDirection = 1;
+    bool _shiftSpeedsFromTopSpeeds;
+    double _fuelExact = double.NaN;
     Routine? _startRoutine;
 
     /// <summary>
@@ -580,7 +582,10 @@ public sealed partial class TRK_CarControllerV4
 
     void Fuel(float dt)
     {
-        fuelTank = Math.Clamp(fuelTank - engineRPM / 10000f * fuelConsumptionRate * dt, 0f, MathF.Max(fuelTankCapacity, 0f));
+        // Kept in double precision: a step's burn is far below a float's resolution on a 600 L tank.
+        if ((float)_fuelExact != fuelTank) _fuelExact = fuelTank;
+        _fuelExact = Math.Clamp(_fuelExact - engineRPM / 10000.0 * fuelConsumptionRate * dt, 0.0, Math.Max(fuelTankCapacity, 0f));
+        fuelTank = (float)_fuelExact;
         if (fuelTank <= 0f) fuelInput = 0f;
     }
 
@@ -802,9 +807,13 @@ public sealed partial class TRK_CarControllerV4
             table[i].SetGear(ratios[i], (int)(maxspeed / n * (i + 1)), (int)(maxspeed * threshold * MathX.Clamp01((i + 1) / (float)n)));
         }
         gears = table;
+        _shiftSpeedsFromTopSpeeds = false;
     }
 
-    /// <summary>Top speed from the driven wheels' size, the red line and the highest gear; each gear's top speed.</summary>
+    /// <summary>
+    /// Top speed from the driven wheels' size, the red line and the highest gear; each gear's top speed (and,
+    /// for a gearbox given by <see cref="SetGearRatios"/>, each gear's up-shift speed).
+    /// </summary>
     public void CalculateMaxSpeed()
     {
         EnsureGears();
@@ -824,6 +833,11 @@ public sealed partial class TRK_CarControllerV4
         maxspeed = radius * 2f * MathF.PI * maxEngineRPM / overall * 60f / 1000f;
         foreach (var g in gears)
             if (g.maxRatio > 0f) g.maxSpeed = (int)(last * maxspeed / g.maxRatio);
+        if (_shiftSpeedsFromTopSpeeds)
+        {
+            float threshold = MathX.Clamp01(gearShiftingThreshold);
+            foreach (var g in gears) g.targetSpeedForNextGear = (int)(g.maxSpeed * threshold);
+        }
     }
 
     List<TRK_WheelCollider> AllWheelsNow()
@@ -849,7 +863,11 @@ public sealed partial class TRK_CarControllerV4
         oldMaxEngineRPM = maxEngineRPM;
     }
 
-    /// <summary>Automatic tangents: inner keys take the slope between their neighbours, end keys the slope to theirs.</summary>
+    /// <summary>
+    /// Automatic tangents: an inner key takes the slope between its neighbours, flattened where it is a peak or
+    /// a trough so that the curve never overshoots its keys (the peak torque stays the peak); end keys take the
+    /// slope towards their one neighbour.
+    /// </summary>
     internal static void SmoothTangents(CurveKey[] keys)
     {
         Array.Sort(keys, (a, b) => a.Time.CompareTo(b.Time));
@@ -859,8 +877,28 @@ public sealed partial class TRK_CarControllerV4
             var next = keys[Math.Min(i + 1, keys.Length - 1)];
             float dt = next.Time - prev.Time;
             float slope = dt > 0f ? (next.Value - prev.Value) / dt : 0f;
+            bool inner = i > 0 && i < keys.Length - 1;
+            if (inner && (keys[i].Value - prev.Value) * (next.Value - keys[i].Value) <= 0f) slope = 0f;
             keys[i] = keys[i] with { InTangent = slope, OutTangent = slope };
         }
+    }
+
+    /// <summary>
+    /// Gives the truck its own gearbox: one gear per ratio (first to last), the top speeds from the driven
+    /// wheels, and each gear's up-shift speed at <see cref="gearShiftingThreshold"/> of that gear's top speed.
+    /// </summary>
+    public void SetGearRatios(params float[] ratios)
+    {
+        var valid = (ratios ?? Array.Empty<float>()).Where(r => float.IsFinite(r) && r > 0f).ToArray();
+        if (valid.Length == 0)
+        {
+            Log.Warning($"{Name}: no usable gear ratios given; the gearbox is left as it was.");
+            return;
+        }
+        gears = valid.Select(r => { var g = new Gear(); g.SetGear(r, 0, 0); return g; }).ToArray();
+        totalGears = Math.Clamp(valid.Length, 1, 8);
+        _shiftSpeedsFromTopSpeeds = true;
+        CalculateMaxSpeed();
     }
 
     void RememberEngineNumbers()
