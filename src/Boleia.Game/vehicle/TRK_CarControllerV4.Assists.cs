@@ -191,7 +191,7 @@ public sealed partial class TRK_CarControllerV4
             COMAssisterTypes.Opposite => yawRate / -5f,
             _ => 0f,
         };
-        var local = Transform.InverseTransformPoint(COM!.Position);
+        var local = COM!.Parent == Transform ? COM.LocalPosition : Transform.InverseTransformPoint(COM.Position);
         rigid.CenterOfMass = new Vector3(local.X + y, local.Y, local.Z);
     }
 
