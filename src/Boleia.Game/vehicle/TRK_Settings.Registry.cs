@@ -23,8 +23,4 @@ public sealed partial class TRK_Settings
     public bool overrideFixedTimeStep;
     public float fixedTimeStep = 0.02f;
 
-    /// <summary>Put props and wheels on the named layers.</summary>
-    public bool setLayers = true;
-    public string PropLayer = "TRK_Prop";
-    public string WheelColliderLayer = "TRK_WheelCollider";
 }

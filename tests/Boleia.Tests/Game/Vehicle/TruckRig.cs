@@ -8,7 +8,7 @@ namespace Boleia.Tests.Game.Vehicle;
 /// A truck on an asphalt road: a body with the vehicle controller, four wheels (engine wheel colliders with
 /// their wheel components) and their models, optionally an extra rear wheel. Wheels at x = ±0.9 m,
 /// z = ±1.5 m, radius 0.5 m; body mass 5000 kg, held kinematic so that nothing here depends on how the
-/// tyres push the truck.
+/// tyres push the truck. The controller's own work is held unless <c>drivetrain</c> is asked for.
 /// </summary>
 sealed class TruckRig
 {
@@ -21,7 +21,8 @@ sealed class TruckRig
 
     readonly Dictionary<TRK_WheelCollider, (float Rpm, bool Grounded, WheelHit Hit)> _measured = new();
 
-    public TruckRig(Action<TRK_Settings>? settings = null, bool extraRearWheel = false, Action<TruckRig>? beforeStart = null)
+    public TruckRig(Action<TRK_Settings>? settings = null, bool extraRearWheel = false, Action<TruckRig>? beforeStart = null,
+        bool drivetrain = false)
     {
         Engine.Log.Sink = null;
         _ = Engine.Physics;
@@ -42,6 +43,8 @@ sealed class TruckRig
         chassis.Size = new Vector3(2.4f, 1, 6);
         chassis.Center = new Vector3(0, 0.5f, 0);
         Car = root.AddComponent<TRK_CarControllerV4>();
+        // The wheels are measured alone unless the drivetrain is asked for: then the controller runs too.
+        Car.SuspendedForWheelTests = !drivetrain;
 
         FL = Wheel("FL", -0.9f, 1.5f, front: true);
         FR = Wheel("FR", 0.9f, 1.5f, front: true);
