@@ -132,8 +132,8 @@ public sealed partial class TruckSpec
     public float[] SpeedsPerGear() => gearRatios.Select(g => TopSpeed(raioRoda, maxEngineRPM, g, finalRatio)).ToArray();
 
     /// <summary>
-    /// The torque curve, N·m by rpm, through the given points with smooth slopes (each key's slope from its
-    /// neighbours, flat at both ends) and the end values held outside. Empty when no valid points were given.
+    /// The torque curve, N·m by rpm, through the given points with smooth slopes that keep it between its
+    /// points (flat at both ends) and the end values held outside. Empty when no valid points were given.
     /// </summary>
     public AnimationCurve TorqueCurve()
     {
@@ -143,18 +143,20 @@ public sealed partial class TruckSpec
         var keys = new CurveKey[pts.Length];
         for (int i = 0; i < pts.Length; i++)
         {
+            // Monotone slopes: the harmonic mean of the two neighbouring secants, flat at a peak, a plateau
+            // or an end, so the curve never swings past the figures it is given.
             float slope = 0;
             if (i > 0 && i < pts.Length - 1)
             {
-                float dt = pts[i + 1][0] - pts[i - 1][0];
-                slope = dt > 0 ? (pts[i + 1][1] - pts[i - 1][1]) / dt : 0;
-                // A plateau stays flat: no overshoot above two equal neighbours.
-                if ((pts[i][1] >= pts[i - 1][1]) != (pts[i + 1][1] >= pts[i][1])) slope = 0;
+                float d1 = Secant(pts[i - 1], pts[i]), d2 = Secant(pts[i], pts[i + 1]);
+                if (d1 * d2 > 0) slope = 2f / (1f / d1 + 1f / d2);
             }
             keys[i] = new CurveKey(pts[i][0], pts[i][1], slope, slope);
         }
         return new AnimationCurve(keys);
     }
+
+    static float Secant(float[] a, float[] b) => b[0] > a[0] ? (b[1] - a[1]) / (b[0] - a[0]) : 0f;
 
     /// <summary>Engine power at an rpm, kW.</summary>
     public float PowerKw(float rpm) => TorqueCurve().Evaluate(rpm) * rpm * 2f * MathF.PI / 60f / 1000f;
