@@ -21,6 +21,8 @@ public sealed class PatioScene : SceneBuilder
     public const float YardMinX = -60, YardMaxX = 110, YardMinZ = -86, YardMaxZ = 90;
     /// <summary>The player's start slot, heading north (+Z) towards the straight.</summary>
     public static readonly Vector3 StartSlot = new(0, 0, -45);
+    /// <summary>Parking bay <paramref name="i"/> of the row that starts at the start slot (bay 0), 8 m apart eastwards.</summary>
+    public static Vector3 Bay(int i) => StartSlot + new Vector3(8 * i, 0, 0);
     /// <summary>The straight: 12 m wide, timed between the two lines, 1000 m apart.</summary>
     public const float StraightHalfWidth = 6, StraightStartZ = 100, StraightEndZ = 1100, StraightRoadEndZ = 1150;
     /// <summary>Centre and marked radius of the skid pad.</summary>
@@ -53,9 +55,9 @@ public sealed class PatioScene : SceneBuilder
         var specs = TruckSpec.LoadAll();
         var patio = new SceneObject("PatioDeTestes").AddComponent<PatioDeTestes>();
         patio.caminhoes = specs;
-        // The others stand in the bays east of the start slot.
+        // The others stand in the bays beside the start slot.
         for (int i = 1; i < specs.Count; i++)
-            TruckBuilder.BuildParked(specs[i], new Vector3(24 + (i - 1) * 8, 0, 12), Quaternion.Identity);
+            TruckBuilder.BuildParked(specs[i], Bay(i), Quaternion.Identity);
         if (specs.Count > 0) patio.Trocar(0);
         else Log.Warning("Patio: no truck templates found; the yard has no truck to drive");
 
@@ -176,16 +178,13 @@ public sealed class PatioScene : SceneBuilder
         Visual("MarcosDeDistancia", posts, m.White);
         Visual("MarcosDeDistanciaFaixas", bands, m.Red);
 
-        // Yard: the start slot, a row of parking bays, a walkway along the dock bays.
+        // Yard: the row of parking bays whose first is the start slot, with a yellow ladder ahead of it.
         var s = StartSlot;
-        white.Add(Paint(s.X - 2.0f, s.Z, 0.15f, 14));
-        white.Add(Paint(s.X + 2.0f, s.Z, 0.15f, 14));
-        white.Add(Paint(s.X, s.Z - 7, 4.15f, 0.15f));
-        for (int i = 0; i < 3; i++) yellow.Add(Paint(s.X, s.Z + 8 + i * 1.2f, 4f, 0.5f)); // start ladder
-        for (int i = 0; i <= 6; i++)
-            white.Add(Paint(20 + i * 8, 12, 0.15f, 22));
-        for (int i = 0; i < 6; i++)
-            white.Add(Paint(24 + i * 8, 1.5f, 7.8f, 0.15f));
+        const int bays = 6;
+        for (int i = 0; i <= bays; i++)
+            white.Add(Paint(s.X - 4 + i * 8, s.Z, 0.15f, 15));
+        white.Add(Paint(s.X - 4 + bays * 4, s.Z - 7.5f, bays * 8 + 0.15f, 0.15f));
+        for (int i = 0; i < 3; i++) yellow.Add(Paint(s.X, s.Z + 9 + i * 1.2f, 4f, 0.5f));
         // A dashed lane from the start slot to the straight.
         for (float z = s.Z + 12; z < YardMaxZ; z += 6)
             white.Add(Paint(s.X, z, 0.15f, 3));
