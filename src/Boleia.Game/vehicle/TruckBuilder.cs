@@ -158,7 +158,7 @@ public static class TruckBuilder
     /// <summary>The truck's materials, one of each per truck.</summary>
     internal sealed class Paint
     {
-        public readonly Material Body, Stripe, Chassis, Glass, Chrome, Dark, Plastic, HeadLamp, TailLamp, Amber, Tyre, Rim, Hub, Box, Skin, Shirt, Trousers;
+        public readonly Material Body, Stripe, Chassis, Glass, Chrome, Dark, Plastic, HeadLamp, TailLamp, Amber, Tyre, Rim, Hub, Box, Skin, Shirt, Trousers, Interior;
 
         public Paint(TruckSpec s)
         {
@@ -167,8 +167,9 @@ public static class TruckBuilder
             Stripe = Material.Colored(TruckSpec.ParseColor(s.corFaixa), "Faixa");
             Chassis = Material.Colored(TruckSpec.ParseColor(s.corChassi), "Chassi");
             Box = Material.Colored(TruckSpec.ParseColor(s.corBau), "Bau");
-            Glass = Material.Colored(new Color(0.13f, 0.19f, 0.25f), "Vidro");
+            Glass = Material.Colored(new Color(0.12f, 0.18f, 0.24f, 0.6f), "Vidro");
             Glass.SetFloat("_Smoothness", 0.9f);
+            Glass.RenderMode = RenderMode.Transparent;
             Chrome = Material.Colored(new Color(0.80f, 0.82f, 0.85f), "Cromado");
             Chrome.SetFloat("_Metallic", 0.8f);
             Chrome.SetFloat("_Smoothness", 0.8f);
@@ -186,6 +187,7 @@ public static class TruckBuilder
             Skin = Material.Colored(new Color(0.72f, 0.52f, 0.38f), "Pele");
             Shirt = Material.Colored(new Color(0.16f, 0.32f, 0.58f), "Camisa");
             Trousers = Material.Colored(new Color(0.18f, 0.18f, 0.22f), "Calca");
+            Interior = Material.Colored(new Color(0.34f, 0.32f, 0.30f), "Interior");
         }
     }
 
@@ -471,18 +473,55 @@ public static class TruckBuilder
 
     static void BuildCabInterior(Transform root, Geometry g, Paint paint, FichaTecnica ficha)
     {
+        // The inside of the cab, seen from the driver's seat: the outer shell only shows outward, so these
+        // panels line it and leave the windscreen and the door windows open.
+        bool longNose = ficha.spec!.cabine == "bicudo";
+        float zf = g.CabFront, zr = g.CabRear, roof = g.CabRoof, hw = 2.45f / 2 - 0.04f;
+        float rake = longNose ? 0.32f : 0.18f;
+        float floor = g.EyePoint.Y - 1.12f;
+        float doorFront = zf - (longNose ? 0.15f : 0.2f);
+        float winFront = doorFront - 0.08f, winRear = doorFront - 0.95f;
+        float winTop = longNose ? roof - 0.2f : Math.Min(roof - 0.22f, 2.88f), sill = 2.08f;
+        float back = longNose ? zr + 0.9f : zr; // the sleeper behind a long-nose cab stays closed off
+        var lining = new List<MeshPart>();
+        void Span(Vector3 a, Vector3 b) => lining.Add(MeshPart.At(MeshBuilder.Box(Vector3.Abs(b - a)), (a + b) / 2));
+        Span(new(-hw, floor - 0.04f, back), new(hw, floor, zf - 0.02f));
+        Span(new(-hw, floor, back + 0.02f), new(hw, roof - 0.02f, back + 0.06f));
+        Span(new(-hw, roof - 0.08f, back), new(hw, roof - 0.04f, zf - rake - 0.02f));
+        Span(new(-hw, floor, zf - 0.06f), new(hw, sill - 0.05f, zf - 0.02f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x0 = side * hw, x1 = side * (hw - 0.04f);
+            Span(new(x0, floor, back), new(x1, sill, zf - 0.02f));                 // door panel
+            Span(new(x0, sill, back), new(x1, roof - 0.04f, winRear));               // behind the window
+            Span(new(x0, winTop, winRear), new(x1, roof - 0.04f, zf - rake));       // above the window
+            Span(new(x0, sill, winFront), new(x1, roof - 0.04f, zf - rake * 0.5f));  // front pillar
+        }
+        var interior = new SceneObject("Interior", root);
+        interior.AddComponent(new MeshRenderer(MeshBuilder.Merge(lining, "Interior"), paint.Interior));
+
         var dash = new SceneObject("Painel", root);
-        float dashZ = g.CabFront - (ficha.spec!.cabine == "bicudo" ? 0.5f : 0.3f);
+        float dashZ = g.CabFront - (longNose ? 0.5f : 0.3f);
         dash.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(2.2f, 0.3f, 0.4f), new Vector3(0, g.SteeringWheel.Y - 0.2f, dashZ)), paint.Plastic));
 
         var wheel = new SceneObject("Volante", root);
         wheel.Transform.LocalPosition = g.SteeringWheel;
         wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
-        wheel.AddComponent(new MeshRenderer(MeshBuilder.Merge(new[]
+        // A rim of round section (a small circle turned about the column), a hub and three spokes.
+        var section = new List<Vector2>();
+        for (int k = 0; k <= 8; k++)
         {
-            MeshPart.At(MeshBuilder.Cylinder(0.23f, 0.035f, 18, Axis.Z), Vector3.Zero),
-            MeshPart.At(MeshBuilder.Cylinder(0.06f, 0.12f, 10, Axis.Z), new Vector3(0, 0, -0.05f)),
-        }, "Volante"), paint.Dark));
+            float a = -k * MathF.Tau / 8;
+            section.Add(new Vector2(0.2f + MathF.Cos(a) * 0.022f, MathF.Sin(a) * 0.022f));
+        }
+        var spokes = new List<MeshPart>
+        {
+            MeshPart.At(MeshBuilder.Lathe(section, 24, Axis.Z), Vector3.Zero),
+            MeshPart.At(MeshBuilder.Cylinder(0.055f, 0.08f, 12, Axis.Z), new Vector3(0, 0, -0.02f)),
+        };
+        foreach (float a in new[] { 0f, MathF.PI, -MathF.PI / 2 })
+            spokes.Add(new MeshPart(MeshBuilder.Box(new Vector3(0.16f, 0.03f, 0.015f), new Vector3(0.12f, 0, 0)), Matrix4x4.CreateRotationZ(a)));
+        wheel.AddComponent(new MeshRenderer(MeshBuilder.Merge(spokes, "Volante"), paint.Dark));
         ficha.volante = wheel.Transform;
 
         // The driver sits behind the wheel; his hands hold it at a quarter to three.
