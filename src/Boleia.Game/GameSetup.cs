@@ -41,6 +41,7 @@ public static class GameSetup
         engine.InternetReachable = () => provider.InternetReachable;
 
         engine.RegisterScene(new MenuScene());
+        engine.RegisterScene(new PatioScene());
 
         AvisoDeDados.MostrarSeHouver(engine);
     }

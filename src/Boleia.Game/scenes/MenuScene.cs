@@ -122,6 +122,10 @@ public sealed class MenuPrincipal : Component
         som.IgnoreTimeScale = true;
         som.Volume = 0.6f;
 
+        // The test-drive yard, beside the card.
+        var patio = Ui.CreateButton(canvas, "BotaoPatio", "Pátio de testes", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(PatioScene.SceneName); }, UiStyle.Accent);
+        patio.Rect().Place(new Vector2(1, 0), new Vector2(-32, 84), new Vector2(420, 88));
+
         var versao = Ui.CreateLabel(canvas, "Versao", $"Versão {Application.Version}", 22, TextAlign.BottomRight);
         versao.Rect().Place(new Vector2(1, 0), new Vector2(-32, 24), new Vector2(400, 40));
         versao.Color = UiStyle.TextMuted;

@@ -27,7 +27,7 @@ public class RenderSmokeTests
 
     static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "boleia");
 
-    static (int Code, string Output) Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null)
+    internal static (int Code, string Output) Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null)
     {
         var psi = new ProcessStartInfo(underXvfb ? XvfbRun! : ProgramPath)
         {
@@ -53,7 +53,7 @@ public class RenderSmokeTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    sealed class Picture
+    internal sealed class Picture
     {
         readonly ImageResult _img;
         public Picture(string path) => _img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);

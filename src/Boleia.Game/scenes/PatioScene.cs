@@ -1,0 +1,558 @@
+using System.Numerics;
+using Boleia.Platform;
+using Boleia.Platform.Audio;
+using Boleia.Platform.Rendering;
+using Boleia.Platform.UI;
+
+namespace Boleia.Game.Scenes;
+
+/// <summary>
+/// The test-drive yard: an asphalt yard with bays and a loading dock, a 1 km straight leaving it to the north,
+/// a skid pad with a 40 m circle to the west, a ramp with a 10 % slope on the east side, cones, buildings,
+/// fences and lamp posts. The player's truck waits at the start slot; the other templates stand parked.
+/// </summary>
+public sealed class PatioScene : SceneBuilder
+{
+    public const string SceneName = "Patio";
+    public override string Name => SceneName;
+
+    // ---- where things are (metres; the yard's surface is y = 0) ----
+    /// <summary>The yard: x and z extents.</summary>
+    public const float YardMinX = -60, YardMaxX = 110, YardMinZ = -86, YardMaxZ = 90;
+    /// <summary>The player's start slot, heading north (+Z) towards the straight.</summary>
+    public static readonly Vector3 StartSlot = new(0, 0, -45);
+    /// <summary>Parking bay <paramref name="i"/> of the row that starts at the start slot (bay 0), 8 m apart eastwards.</summary>
+    public static Vector3 Bay(int i) => StartSlot + new Vector3(8 * i, 0, 0);
+    /// <summary>The straight: 12 m wide, timed between the two lines, 1000 m apart.</summary>
+    public const float StraightHalfWidth = 6, StraightStartZ = 100, StraightEndZ = 1100, StraightRoadEndZ = 1150;
+    /// <summary>Centre and marked radius of the skid pad.</summary>
+    public static readonly Vector3 SkidPadCenter = new(-120, 0, 0);
+    public const float SkidPadRadius = 40;
+    /// <summary>The ramp: 14 m wide at x = RampX; rises 3 m over 30 m (10 %), flat for 16 m, and comes down again.</summary>
+    public const float RampX = 87, RampHalfWidth = 7, RampUpStartZ = -40, RampTopStartZ = -10, RampTopEndZ = 6, RampDownEndZ = 36, RampHeight = 3;
+    public const float RampGrade = RampHeight / (RampTopStartZ - RampUpStartZ);
+    /// <summary>The loading dock's platform edge (z), height and extent along x.</summary>
+    public const float DockEdgeZ = -86, DockHeight = 1.2f, DockMinX = -50, DockMaxX = 10;
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var mats = new YardMaterials();
+        Sky();
+        yield return 0.1f;
+        Ground(mats);
+        Markings(mats);
+        yield return 0.35f;
+        SkidPad(mats);
+        Ramp(mats);
+        Dock(mats);
+        yield return 0.55f;
+        Buildings(mats);
+        Fences(mats);
+        LampPosts(mats);
+        Cones(mats);
+        yield return 0.75f;
+
+        var specs = TruckSpec.LoadAll();
+        var patio = new SceneObject("PatioDeTestes").AddComponent<PatioDeTestes>();
+        patio.caminhoes = specs;
+        // The others stand in the bays beside the start slot.
+        for (int i = 1; i < specs.Count; i++)
+            TruckBuilder.BuildParked(specs[i], Bay(i), Quaternion.Identity);
+        if (specs.Count > 0) patio.Trocar(0);
+        else Log.Warning("Patio: no truck templates found; the yard has no truck to drive");
+
+        var camera = PatioChaseCamera.Create();
+        camera.Transform.Position = StartSlot + new Vector3(-10, 5, -14);
+        camera.Transform.LookAt(StartSlot + new Vector3(0, 1.5f, 0));
+
+        var hud = Ui.CreateCanvas("PatioCanvas", 10);
+        patio.Montar(hud.Transform);
+        PainelDeInstrumentos.Montar(hud);
+        yield return 1f;
+    }
+
+    // ------------------------------------------------------------------ sky and ground
+
+    sealed class YardMaterials
+    {
+        public readonly Material Asphalt = Material.Colored(new Color(0.20f, 0.205f, 0.215f), "Asfalto");
+        public readonly Material AsphaltDark = Material.Colored(new Color(0.15f, 0.155f, 0.165f), "AsfaltoEscuro");
+        public readonly Material Concrete = Material.Colored(new Color(0.60f, 0.59f, 0.56f), "Concreto");
+        public readonly Material Grass = Material.Colored(new Color(0.34f, 0.50f, 0.24f), "Grama");
+        public readonly Material White = Material.Colored(new Color(0.93f, 0.93f, 0.90f), "FaixaBranca");
+        public readonly Material Yellow = Material.Colored(new Color(0.96f, 0.76f, 0.12f), "FaixaAmarela");
+        public readonly Material Black = Material.Colored(new Color(0.08f, 0.08f, 0.09f), "Preto");
+        public readonly Material Orange = Material.Colored(new Color(0.98f, 0.42f, 0.06f), "Cone");
+        public readonly Material Red = Material.Colored(new Color(0.78f, 0.14f, 0.12f), "Vermelho");
+        public readonly Material Wall = Material.Colored(new Color(0.78f, 0.76f, 0.70f), "Parede");
+        public readonly Material WallBlue = Material.Colored(new Color(0.22f, 0.36f, 0.56f), "ParedeAzul");
+        public readonly Material Roof = Material.Colored(new Color(0.46f, 0.48f, 0.50f), "Telhado");
+        public readonly Material Door = Material.Colored(new Color(0.30f, 0.32f, 0.35f), "Porta");
+        public readonly Material Window = Material.Colored(new Color(0.20f, 0.30f, 0.40f), "Janela");
+        public readonly Material Steel = Material.Colored(new Color(0.55f, 0.56f, 0.57f), "Aco");
+        public readonly Material Lamp = Material.Colored(new Color(1f, 0.96f, 0.85f), "Lampada");
+        public readonly Material Fence;
+
+        public YardMaterials()
+        {
+            Lamp.SetEmission(new Color(0.8f, 0.76f, 0.64f));
+            Fence = Material.Colored(new Color(0.62f, 0.64f, 0.66f, 0.35f), "Alambrado");
+            Fence.RenderMode = RenderMode.Transparent;
+            Fence.DoubleSided = true;
+        }
+    }
+
+    static void Sky()
+    {
+        var rs = Engine.Current.RenderSettings;
+        rs.SkyTopColor = new Color(0.26f, 0.48f, 0.80f);
+        rs.SkyHorizonColor = new Color(0.78f, 0.86f, 0.93f);
+        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
+        rs.AmbientColor = new Color(0.50f, 0.52f, 0.56f);
+        rs.FogEnabled = true;
+        rs.FogColor = new Color(0.78f, 0.85f, 0.92f);
+        rs.FogDensity = 0.0022f;
+
+        var sun = new SceneObject("Sol").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 1.15f;
+        sun.Shadows = true;
+        sun.Transform.Rotation = MathX.Euler(50, -30, 0);
+        rs.Sun = sun;
+    }
+
+    /// <summary>A static ground slab whose top face is at <paramref name="top"/>, with the ground's friction material.</summary>
+    static SceneObject Slab(string name, float minX, float maxX, float minZ, float maxZ, float top, string ground, Material? look, float thickness = 0.5f)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3((minX + maxX) / 2, top - thickness / 2, (minZ + maxZ) / 2);
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(maxX - minX, thickness, maxZ - minZ);
+        c.SharedMaterial = TRK_GroundMaterials.MaterialFor(ground);
+        if (look != null)
+            o.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(maxX - minX, thickness, maxZ - minZ)), look));
+        return o;
+    }
+
+    static void Ground(YardMaterials m)
+    {
+        Slab("Gramado", -450, 450, -350, StraightRoadEndZ + 150, -0.03f, "grass", m.Grass, 1f);
+        Slab("Patio", YardMinX, YardMaxX, YardMinZ, YardMaxZ, 0, "asphalt", m.Asphalt);
+        Slab("Reta", -StraightHalfWidth - 2, StraightHalfWidth + 2, YardMaxZ - 1, StraightRoadEndZ, 0, "asphalt", m.Asphalt);
+        Slab("PistaDeSkidpad", SkidPadCenter.X - 55, YardMinX + 1, SkidPadCenter.Z - 55, SkidPadCenter.Z + 55, 0, "asphalt", m.AsphaltDark);
+    }
+
+    static void Visual(string name, List<MeshPart> parts, Material m)
+    {
+        if (parts.Count == 0) return;
+        new SceneObject(name).AddComponent(new MeshRenderer(MeshBuilder.Merge(parts, name), m));
+    }
+
+    /// <summary>A painted line: a thin box just above the surface.</summary>
+    static MeshPart Paint(float x, float z, float sizeX, float sizeZ, float y = 0.006f) =>
+        MeshPart.At(MeshBuilder.Box(new Vector3(sizeX, 0.01f, sizeZ)), new Vector3(x, y, z));
+
+    static void Markings(YardMaterials m)
+    {
+        var white = new List<MeshPart>();
+        var yellow = new List<MeshPart>();
+        // The straight: edge lines, a dashed centre line, the timing lines, and red-and-white posts every 100 m.
+        float len = StraightRoadEndZ - YardMaxZ;
+        foreach (float side in new[] { -1f, 1f })
+            white.Add(Paint(side * (StraightHalfWidth - 0.2f), YardMaxZ + len / 2, 0.2f, len));
+        for (float z = YardMaxZ + 2; z < StraightRoadEndZ - 4; z += 12)
+            yellow.Add(Paint(0, z + 2, 0.15f, 4));
+        foreach (float z in new[] { StraightStartZ, StraightEndZ })
+            for (int i = 0; i < 12; i++)
+                white.Add(Paint(-StraightHalfWidth + 0.5f + i, z, 0.5f, 0.5f));
+        var posts = new List<MeshPart>();
+        var bands = new List<MeshPart>();
+        for (float z = StraightStartZ; z <= StraightEndZ; z += 100)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                posts.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.15f, 1.2f, 0.15f)), new Vector3(side * (StraightHalfWidth + 3), 0.6f, z)));
+                bands.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.17f, 0.2f, 0.17f)), new Vector3(side * (StraightHalfWidth + 3), 0.95f, z)));
+                bands.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.17f, 0.2f, 0.17f)), new Vector3(side * (StraightHalfWidth + 3), 0.55f, z)));
+            }
+        Visual("MarcosDeDistancia", posts, m.White);
+        Visual("MarcosDeDistanciaFaixas", bands, m.Red);
+
+        // Yard: the row of parking bays whose first is the start slot, with a yellow ladder ahead of it.
+        var s = StartSlot;
+        const int bays = 6;
+        for (int i = 0; i <= bays; i++)
+            white.Add(Paint(s.X - 4 + i * 8, s.Z, 0.15f, 15));
+        white.Add(Paint(s.X - 4 + bays * 4, s.Z - 7.5f, bays * 8 + 0.15f, 0.15f));
+        for (int i = 0; i < 3; i++) yellow.Add(Paint(s.X, s.Z + 9 + i * 1.2f, 4f, 0.5f));
+        // A dashed lane from the start slot to the straight.
+        for (float z = s.Z + 12; z < YardMaxZ; z += 6)
+            white.Add(Paint(s.X, z, 0.15f, 3));
+        Visual("FaixasBrancas", white, m.White);
+        Visual("FaixasAmarelas", yellow, m.Yellow);
+    }
+
+    static void SkidPad(YardMaterials m)
+    {
+        var white = new List<MeshPart>();
+        var yellow = new List<MeshPart>();
+        var c = SkidPadCenter;
+        const int segments = 128;
+        foreach (var (radius, list, dash) in new[] { (SkidPadRadius, white, false), (SkidPadRadius - 4, yellow, true), (SkidPadRadius + 4, yellow, true) })
+            for (int i = 0; i < segments; i++)
+            {
+                if (dash && i % 2 == 1) continue;
+                float a = (i + 0.5f) * MathF.Tau / segments;
+                float seg = radius * MathF.Tau / segments * 1.02f;
+                var at = new Vector3(c.X + MathF.Cos(a) * radius, 0.006f, c.Z + MathF.Sin(a) * radius);
+                // Tangent along the circle: the box's Z axis turned to it.
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+                list.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.25f, 0.01f, seg)), at, rot));
+            }
+        // A cross at the centre.
+        white.Add(Paint(c.X, c.Z, 6, 0.25f));
+        white.Add(Paint(c.X, c.Z, 0.25f, 6));
+        Visual("SkidpadCirculo", white, m.White);
+        Visual("SkidpadFaixas", yellow, m.Yellow);
+    }
+
+    static void Ramp(YardMaterials m)
+    {
+        float a = MathF.Atan(RampGrade);
+        float slope = MathF.Sqrt(MathF.Pow(RampTopStartZ - RampUpStartZ, 2) + RampHeight * RampHeight);
+        void SlopeBox(string name, float midZ, float angle)
+        {
+            var o = new SceneObject(name);
+            var up = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));
+            o.Transform.Position = new Vector3(RampX, RampHeight / 2, midZ) - up * 0.5f;
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+            var c = o.AddComponent<BoxCollider>();
+            c.Size = new Vector3(RampHalfWidth * 2, 1, slope);
+            c.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        }
+        // Turning about +X lifts the far (+Z) end when the angle is negative.
+        SlopeBox("RampaSubida", (RampUpStartZ + RampTopStartZ) / 2, -a);
+        SlopeBox("RampaDescida", (RampTopEndZ + RampDownEndZ) / 2, a);
+        Slab("RampaTopo", RampX - RampHalfWidth, RampX + RampHalfWidth, RampTopStartZ - 0.3f, RampTopEndZ + 0.3f, RampHeight, "asphalt", null, RampHeight);
+
+        // The ramp as drawn: a concrete block of the side profile, kerbs in yellow and black, edge lines.
+        var outline = new Vector2[] { new(RampUpStartZ, 0), new(RampTopStartZ, RampHeight), new(RampTopEndZ, RampHeight), new(RampDownEndZ, 0) };
+        var block = new SceneObject("Rampa");
+        block.Transform.Position = new Vector3(RampX, 0, 0);
+        block.AddComponent(new MeshRenderer(MeshBuilder.Extrude(outline, RampHalfWidth * 2, Axis.X), m.Concrete));
+        var yellow = new List<MeshPart>();
+        var black = new List<MeshPart>();
+        for (float z = RampUpStartZ; z < RampDownEndZ; z += 2)
+        {
+            float y = z < RampTopStartZ ? (z + 1 - RampUpStartZ) * RampGrade
+                : z < RampTopEndZ ? RampHeight
+                : RampHeight - (z + 1 - RampTopEndZ) * RampGrade;
+            var list = ((int)((z - RampUpStartZ) / 2)) % 2 == 0 ? yellow : black;
+            foreach (float side in new[] { -1f, 1f })
+                list.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.4f, 0.3f, 2f)), new Vector3(RampX + side * (RampHalfWidth + 0.2f), y + 0.1f, z + 1)));
+        }
+        Visual("RampaMeioFioAmarelo", yellow, m.Yellow);
+        Visual("RampaMeioFioPreto", black, m.Black);
+        // A sign before the ramp: a yellow board on a post.
+        var sign = new List<MeshPart>
+        {
+            MeshPart.At(MeshBuilder.Box(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(RampX - RampHalfWidth - 1.5f, 1.1f, RampUpStartZ - 4)),
+        };
+        Visual("PlacaRampaPoste", sign, m.Steel);
+        var board = new SceneObject("PlacaRampa");
+        board.Transform.Position = new Vector3(RampX - RampHalfWidth - 1.5f, 2.3f, RampUpStartZ - 4.06f);
+        board.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        board.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.9f, 0.9f, 0.04f)), m.Yellow));
+    }
+
+    static void Dock(YardMaterials m)
+    {
+        // The platform trucks back up to, and the warehouse behind it.
+        Slab("Doca", DockMinX, DockMaxX, DockEdgeZ - 4, DockEdgeZ, DockHeight, "asphalt", m.Concrete, DockHeight);
+        var warehouse = new SceneObject("Armazem");
+        warehouse.Transform.Position = new Vector3((DockMinX + DockMaxX) / 2, 5, DockEdgeZ - 4 - 14);
+        var wc = warehouse.AddComponent<BoxCollider>();
+        wc.Size = new Vector3(DockMaxX - DockMinX + 4, 10, 28);
+        warehouse.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(DockMaxX - DockMinX + 4, 10, 28)), m.Wall));
+        var roof = new List<MeshPart> { MeshPart.At(MeshBuilder.Box(new Vector3(DockMaxX - DockMinX + 6, 0.4f, 30)), new Vector3((DockMinX + DockMaxX) / 2, 10.2f, DockEdgeZ - 18)) };
+        // A canopy over the dock.
+        roof.Add(MeshPart.At(MeshBuilder.Box(new Vector3(DockMaxX - DockMinX, 0.25f, 5)), new Vector3((DockMinX + DockMaxX) / 2, 6.2f, DockEdgeZ - 1.5f)));
+        Visual("ArmazemTelhado", roof, m.Roof);
+        var band = new List<MeshPart> { MeshPart.At(MeshBuilder.Box(new Vector3(DockMaxX - DockMinX + 4.05f, 1.2f, 28.05f)), new Vector3((DockMinX + DockMaxX) / 2, 8.8f, DockEdgeZ - 18)) };
+        Visual("ArmazemFaixa", band, m.WallBlue);
+
+        var doors = new List<MeshPart>();
+        var bumpers = new List<MeshPart>();
+        var lamps = new List<MeshPart>();
+        var yellow = new List<MeshPart>();
+        var white = new List<MeshPart>();
+        const int bays = 5;
+        float step = (DockMaxX - DockMinX) / bays;
+        for (int i = 0; i < bays; i++)
+        {
+            float x = DockMinX + step * (i + 0.5f);
+            doors.Add(MeshPart.At(MeshBuilder.Box(new Vector3(3.2f, 3.4f, 0.1f)), new Vector3(x, DockHeight + 1.7f, DockEdgeZ - 4 + 0.05f)));
+            foreach (float side in new[] { -1f, 1f })
+                bumpers.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.35f, 0.5f, 0.2f)), new Vector3(x + side * 1.3f, DockHeight - 0.35f, DockEdgeZ + 0.1f)));
+            lamps.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.6f, 0.15f, 0.3f)), new Vector3(x, 6.0f, DockEdgeZ - 1.5f)));
+            // Bay guide lines out into the yard.
+            foreach (float side in new[] { -1f, 1f })
+                yellow.Add(Paint(x + side * 1.9f, DockEdgeZ + 10, 0.2f, 20));
+            white.Add(Paint(x, DockEdgeZ + 20, 3.6f, 0.3f));
+        }
+        // Ramp of stairs at the side of the platform.
+        var stairs = new List<MeshPart>();
+        for (int k = 0; k < 6; k++)
+            stairs.Add(MeshPart.At(MeshBuilder.Box(new Vector3(1.4f, 0.2f, 0.3f)), new Vector3(DockMaxX + 0.9f, 0.1f + k * 0.2f, DockEdgeZ - 0.5f - k * 0.3f)));
+        Visual("DocaPortas", doors, m.Door);
+        Visual("DocaBatentes", bumpers, m.Black);
+        Visual("DocaLuminarias", lamps, m.Lamp);
+        Visual("DocaFaixas", yellow, m.Yellow);
+        Visual("DocaFaixasBrancas", white, m.White);
+        Visual("DocaEscada", stairs, m.Concrete);
+    }
+
+    /// <summary>A building block with a collider, and rows of windows on the faces given.</summary>
+    static void Block(string name, Vector3 centre, Vector3 size, Material wall, Material roofMat, YardMaterials m, bool windowsFront, bool windowsSides)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = centre + new Vector3(0, size.Y / 2, 0);
+        o.AddComponent<BoxCollider>().Size = size;
+        o.AddComponent(new MeshRenderer(MeshBuilder.Box(size), wall));
+        var roof = new List<MeshPart> { MeshPart.At(MeshBuilder.Box(new Vector3(size.X + 0.6f, 0.35f, size.Z + 0.6f)), centre + new Vector3(0, size.Y + 0.17f, 0)) };
+        Visual(name + "Telhado", roof, roofMat);
+        var windows = new List<MeshPart>();
+        for (float y = 1.4f; y < size.Y - 1; y += 3.2f)
+        {
+            if (windowsFront)
+                for (float x = -size.X / 2 + 2; x < size.X / 2 - 1; x += 3)
+                    foreach (float side in new[] { -1f, 1f })
+                        windows.Add(MeshPart.At(MeshBuilder.Box(new Vector3(1.8f, 1.4f, 0.06f)), centre + new Vector3(x + 0.5f, y + 0.7f, side * size.Z / 2)));
+            if (windowsSides)
+                for (float z = -size.Z / 2 + 2; z < size.Z / 2 - 1; z += 3)
+                    foreach (float side in new[] { -1f, 1f })
+                        windows.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.06f, 1.4f, 1.8f)), centre + new Vector3(side * size.X / 2, y + 0.7f, z + 0.5f)));
+        }
+        Visual(name + "Janelas", windows, m.Window);
+    }
+
+    static void Buildings(YardMaterials m)
+    {
+        Block("Escritorio", new Vector3(60, 0, 76), new Vector3(26, 7, 10), m.Wall, m.Roof, m, windowsFront: true, windowsSides: false);
+        Block("Oficina", new Vector3(72, 0, -72), new Vector3(30, 9, 16), m.WallBlue, m.Roof, m, windowsFront: false, windowsSides: true);
+        // The workshop's big doors on its yard side.
+        var doors = new List<MeshPart>();
+        for (int i = 0; i < 3; i++)
+            doors.Add(MeshPart.At(MeshBuilder.Box(new Vector3(6, 6, 0.1f)), new Vector3(62 + i * 10, 3, -72 + 8.05f)));
+        Visual("OficinaPortas", doors, m.Door);
+        // A guard house by the exit to the straight.
+        Block("Guarita", new Vector3(12, 0, 84), new Vector3(4, 3, 4), m.Wall, m.Red, m, windowsFront: true, windowsSides: true);
+        // A water tower, the landmark of every truck yard.
+        var tower = new List<MeshPart>();
+        foreach (var (x, z) in new[] { (-1.5f, -1.5f), (1.5f, -1.5f), (-1.5f, 1.5f), (1.5f, 1.5f) })
+            tower.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.25f, 14, 0.25f)), new Vector3(100 + x, 7, 80 + z)));
+        Visual("CaixaDaguaEstrutura", tower, m.Steel);
+        var tank = new SceneObject("CaixaDagua");
+        tank.Transform.Position = new Vector3(100, 16, 80);
+        tank.AddComponent(new MeshRenderer(MeshBuilder.Cylinder(2.6f, 4, 16), m.WallBlue));
+    }
+
+    static void Fences(YardMaterials m)
+    {
+        var posts = new List<MeshPart>();
+        var panels = new List<MeshPart>();
+        void Run(Vector3 a, Vector3 b)
+        {
+            var d = b - a;
+            float len = d.Length();
+            if (len < 0.5f) return;
+            var dir = d / len;
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+            for (float t = 0; t <= len; t += 3)
+                posts.Add(MeshPart.At(MeshBuilder.Cylinder(0.04f, 2.2f, 6), a + dir * t + new Vector3(0, 1.1f, 0)));
+            posts.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.05f, 0.05f, len)), (a + b) / 2 + new Vector3(0, 2.15f, 0), rot));
+            panels.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.02f, 2.0f, len)), (a + b) / 2 + new Vector3(0, 1.1f, 0), rot));
+        }
+        const float o = 2;
+        // North side, with the gap for the straight; east side; south behind the dock and the workshop; west with the skid pad's opening.
+        Run(new Vector3(YardMinX - o, 0, YardMaxZ + o), new Vector3(-StraightHalfWidth - 3, 0, YardMaxZ + o));
+        Run(new Vector3(StraightHalfWidth + 3, 0, YardMaxZ + o), new Vector3(YardMaxX + o, 0, YardMaxZ + o));
+        Run(new Vector3(YardMaxX + o, 0, YardMaxZ + o), new Vector3(YardMaxX + o, 0, YardMinZ - o - 30));
+        Run(new Vector3(YardMaxX + o, 0, YardMinZ - o - 30), new Vector3(YardMinX - o, 0, YardMinZ - o - 30));
+        Run(new Vector3(YardMinX - o, 0, YardMaxZ + o), new Vector3(YardMinX - o, 0, SkidPadCenter.Z + 56));
+        Run(new Vector3(YardMinX - o, 0, SkidPadCenter.Z - 56), new Vector3(YardMinX - o, 0, YardMinZ - o - 30));
+        Visual("CercaPostes", posts, m.Steel);
+        Visual("CercaTela", panels, m.Fence);
+    }
+
+    static void LampPosts(YardMaterials m)
+    {
+        var poles = new List<MeshPart>();
+        var heads = new List<MeshPart>();
+        void Pole(float x, float z)
+        {
+            poles.Add(MeshPart.At(MeshBuilder.Cylinder(0.12f, 10, 8), new Vector3(x, 5, z)));
+            poles.Add(MeshPart.At(MeshBuilder.Box(new Vector3(1.6f, 0.1f, 0.1f)), new Vector3(x, 9.9f, z)));
+            foreach (float side in new[] { -1f, 1f })
+                heads.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.5f, 0.12f, 0.3f)), new Vector3(x + side * 0.8f, 9.8f, z)));
+        }
+        for (float x = YardMinX + 5; x <= YardMaxX - 5; x += 32)
+        {
+            Pole(x, YardMinZ + 22);
+            Pole(x, YardMaxZ - 3);
+        }
+        for (float z = StraightStartZ; z <= StraightEndZ; z += 50) Pole(StraightHalfWidth + 5, z);
+        Visual("PostesDeLuz", poles, m.Steel);
+        Visual("Luminarias", heads, m.Lamp);
+    }
+
+    /// <summary>Traffic cones as light bodies a truck knocks aside: a slalom on the yard, a gate at the straight, four round the skid pad.</summary>
+    static void Cones(YardMaterials m)
+    {
+        var cone = MeshBuilder.Lathe(new Vector2[] { new(0.02f, 0.75f), new(0.16f, 0.06f), new(0.2f, 0.06f), new(0.2f, 0f) }, 12, Axis.Y, default, "Cone");
+        var baseMesh = MeshBuilder.Box(new Vector3(0.4f, 0.04f, 0.4f), new Vector3(0, 0.02f, 0));
+        var band = MeshBuilder.Cylinder(0.125f, 0.1f, 12, Axis.Y, new Vector3(0, 0.42f, 0));
+        var spots = new List<Vector3>();
+        for (int i = 0; i < 9; i++) spots.Add(new Vector3(-30 + (i % 2) * 1.5f, 0, -60 + i * 12));
+        foreach (float side in new[] { -1f, 1f })
+            for (int i = 0; i < 3; i++) spots.Add(new Vector3(side * (StraightHalfWidth - 0.6f), 0, StraightStartZ - 6 + i * 6));
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2;
+            spots.Add(SkidPadCenter + new Vector3(MathF.Cos(a) * (SkidPadRadius - 6), 0, MathF.Sin(a) * (SkidPadRadius - 6)));
+        }
+        var white = Material.Colored(new Color(0.95f, 0.95f, 0.95f), "ConeFaixa");
+        int n = 0;
+        foreach (var at in spots)
+        {
+            var o = new SceneObject($"Cone {++n}");
+            o.Transform.Position = at;
+            o.AddComponent(new MeshRenderer(cone, m.Orange));
+            new SceneObject("Base", o.Transform).AddComponent(new MeshRenderer(baseMesh, m.Black));
+            new SceneObject("Faixa", o.Transform).AddComponent(new MeshRenderer(band, white));
+            var c = o.AddComponent<BoxCollider>();
+            c.Size = new Vector3(0.36f, 0.74f, 0.36f);
+            c.Center = new Vector3(0, 0.37f, 0);
+            var body = o.AddComponent<RigidBody>();
+            body.Mass = 4;
+            body.CenterOfMass = new Vector3(0, 0.15f, 0);
+        }
+    }
+}
+
+/// <summary>
+/// The yard's own logic: which template the player drives, swapping it, and the HUD's buttons (change truck,
+/// back to the menu).
+/// </summary>
+public sealed class PatioDeTestes : Component
+{
+    public List<TruckSpec> caminhoes = new();
+    /// <summary>Index of the driven template in <see cref="caminhoes"/>.</summary>
+    public int atual = -1;
+    public TRK_CarControllerV4? caminhao;
+    public Label? nomeCaminhao, fichaCaminhao;
+    public AudioSource? som;
+
+    /// <summary>Places template <paramref name="index"/> at the start slot as the player's truck, removing the previous one.</summary>
+    public TRK_CarControllerV4? Trocar(int index)
+    {
+        if (caminhoes.Count == 0) return null;
+        index = ((index % caminhoes.Count) + caminhoes.Count) % caminhoes.Count;
+        if (caminhao.Exists()) SceneObject.DestroyImmediate(caminhao!.Owner);
+        var spec = caminhoes[index];
+        var root = TruckBuilder.Build(spec, PatioScene.StartSlot, Quaternion.Identity);
+        caminhao = root.GetComponent<TRK_CarControllerV4>();
+        atual = index;
+        if (caminhao != null)
+        {
+            caminhao.engineRunning = true;
+            TRK_SceneManager.Instance.activePlayerVehicle = caminhao;
+        }
+        Mostrar(spec);
+        return caminhao;
+    }
+
+    public void Montar(Transform canvas)
+    {
+        var cartao = Ui.CreatePanel(canvas, "PatioCartao", null, new Color(0.06f, 0.07f, 0.10f, 0.86f));
+        cartao.Rect().Place(new Vector2(0, 1), new Vector2(28, -28), new Vector2(640, 300));
+        cartao.CornerRadius = UiStyle.PanelRadius;
+        var titulo = Ui.CreateLabel(cartao.Transform, "PatioTitulo", "<b>Pátio de testes</b>", 36, TextAlign.TopLeft);
+        titulo.Rect().Stretch(28, 18, 28, 230);
+        titulo.Color = UiStyle.Warning;
+        nomeCaminhao = Ui.CreateLabel(cartao.Transform, "PatioCaminhao", "", 28, TextAlign.TopLeft);
+        nomeCaminhao.Rect().Stretch(28, 70, 28, 190);
+        fichaCaminhao = Ui.CreateLabel(cartao.Transform, "PatioFicha", "", 20, TextAlign.TopLeft);
+        fichaCaminhao.Rect().Stretch(28, 110, 28, 110);
+        fichaCaminhao.Color = UiStyle.TextMuted;
+        fichaCaminhao.Wrap = true;
+        var trocar = Ui.CreateButton(cartao.Transform, "BotaoTrocarCaminhao", "Trocar caminhão", () => { Clique(); Trocar(atual + 1); }, UiStyle.Accent);
+        trocar.Rect().Place(new Vector2(0, 0), new Vector2(28, 24), new Vector2(240, 64));
+        var voltar = Ui.CreateButton(cartao.Transform, "BotaoVoltarMenu", "Voltar ao menu", () => { Clique(); SceneLoader.Load(MenuScene.SceneName); }, UiStyle.PanelLight);
+        voltar.Rect().Place(new Vector2(1, 0), new Vector2(-28, 24), new Vector2(240, 64));
+
+        var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir   Espaço: freio de mão   C: câmera   H: buzina", 22, TextAlign.BottomLeft);
+        ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
+        ajuda.Color = UiStyle.Text;
+        ajuda.Shadow = true;
+
+        som = Owner.AddComponent<AudioSource>();
+        som.PlayOnEnable = false;
+        som.IgnoreTimeScale = true;
+        som.Volume = 0.6f;
+        if (atual >= 0 && atual < caminhoes.Count) Mostrar(caminhoes[atual]);
+    }
+
+    void Clique()
+    {
+        if (som.Exists()) som!.PlayOneShot(ClipSynth.UiClick());
+    }
+
+    void Mostrar(TruckSpec spec)
+    {
+        if (nomeCaminhao.Exists()) nomeCaminhao!.Text = spec.nome;
+        if (fichaCaminhao.Exists())
+            fichaCaminhao!.Text = Formato.Texto("{0:0.0} l · {1:N0} N·m a {2:N0} rpm · {3} marchas · {4:0.0} t · máx. {5:0} km/h",
+                spec.cilindradaLitros, spec.maxEngineTorque, spec.maxEngineTorqueAtRPM, spec.gearRatios.Length, spec.massa / 1000f, spec.TopSpeedKmh);
+    }
+}
+
+/// <summary>
+/// A plain chase camera for the yard: it trails the active truck's "PivotCam" from behind and above, a little
+/// to the side. The driving cameras (orbit, interior, look-at) take its place when they are on the truck.
+/// </summary>
+public sealed class PatioChaseCamera : Component
+{
+    public float distancia = 16f, altura = 5.5f, anguloLateral = 28f;
+    /// <summary>How quickly the camera catches up, per second.</summary>
+    public float suavidade = 4f;
+    bool _posicionada;
+    Transform? _alvo;
+
+    public static PatioChaseCamera Create()
+    {
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 55;
+        cam.FarClip = 1400;
+        o.AddComponent<AudioListener>();
+        return o.AddComponent<PatioChaseCamera>();
+    }
+
+    protected override void OnLateFrame()
+    {
+        var car = TRK_SceneManager.HasInstance ? TRK_SceneManager.Instance.activePlayerVehicle : null;
+        if (!car.Exists()) return;
+        var target = car!.Transform.Find("PivotCam") ?? car.Transform;
+        if (target != _alvo) { _alvo = target; _posicionada = false; }
+        var forward = car.Transform.Forward;
+        forward.Y = 0;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var back = Vector3.Transform(-forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, anguloLateral * MathX.Deg2Rad));
+        var desired = target.Position + back * distancia + Vector3.UnitY * altura;
+        float t = _posicionada ? MathX.Clamp01(Time.DeltaTime * suavidade) : 1f;
+        Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
+        Transform.LookAt(target.Position + Vector3.UnitY * 0.5f);
+        _posicionada = true;
+    }
+}

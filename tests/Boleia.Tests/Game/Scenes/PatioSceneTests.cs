@@ -1,0 +1,173 @@
+using System.Numerics;
+using Boleia.Game;
+using Boleia.Game.Scenes;
+using Boleia.Platform;
+using Boleia.Platform.UI;
+using Boleia.Tests.Platform.Storage;
+
+namespace Boleia.Tests.Game.Scenes;
+
+/// <summary>The test-drive yard as the game builds it, headless.</summary>
+public class PatioSceneTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly Engine _engine = new();
+    readonly UiProbe _ui;
+
+    public PatioSceneTests()
+    {
+        _engine.Log.Sink = null;
+        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
+        SceneLoader.Load(PatioScene.SceneName);
+        _ui = new UiProbe(_engine);
+        _engine.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _data.Dispose();
+    }
+
+    static TRK_CarControllerV4? Active => TRK_SceneManager.Instance.activePlayerVehicle;
+
+    static (float Height, string Ground) GroundAt(float x, float z)
+    {
+        Assert.True(Physics.Raycast(new Vector3(x, 50, z), -Vector3.UnitY, out var hit, 100), $"no ground at ({x}, {z})");
+        return (hit.Point.Y, hit.Collider.SharedMaterial?.Name ?? "");
+    }
+
+    [Fact]
+    public void The_player_truck_waits_at_the_start_slot_as_the_active_vehicle_with_the_camera_on_it()
+    {
+        var car = Active;
+        Assert.NotNull(car);
+        Assert.Equal(TruckSpec.LoadAll()[0].nome, car!.Name);
+        Assert.InRange(Vector3.Distance(car.Transform.Position, PatioScene.StartSlot), 0, 0.1f);
+        Assert.Equal("Patio", SceneLoader.ActiveScene.Name);
+        var camera = Boleia.Platform.Rendering.Camera.Main;
+        Assert.NotNull(camera);
+        var pivot = car.Transform.Find("PivotCam")!.Position;
+        Assert.InRange(Vector3.Distance(camera!.Transform.Position, pivot), 10, 25);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(pivot - camera.Transform.Position)) > 0.98f, "the camera looks at the truck");
+        // The other templates stand parked as obstacles, without bodies.
+        var parked = SceneObject.FindAllOfType<FichaTecnica>().Where(f => f.Owner != car.Owner).ToList();
+        Assert.Equal(TruckSpec.LoadAll().Count - 1, parked.Count);
+        Assert.All(parked, f => Assert.Null(f.Owner.GetComponent<RigidBody>()));
+        Assert.Equal("Bicudo 6x4", _ui.ReadLabel("PatioCaminhao"));
+    }
+
+    [Fact]
+    public void The_yard_has_a_kilometre_straight_a_40_m_skid_pad_and_a_10_percent_ramp_all_on_asphalt()
+    {
+        foreach (var (x, z) in new[] { (-10f, PatioScene.StartSlot.Z), (0f, PatioScene.StraightStartZ), (0f, PatioScene.StraightEndZ), (5f, PatioScene.StraightEndZ + 20) })
+            Assert.Equal((0f, "asphalt"), GroundAt(x, z));
+        Assert.True(PatioScene.StraightEndZ - PatioScene.StraightStartZ >= 1000);
+
+        var c = PatioScene.SkidPadCenter;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4, r = PatioScene.SkidPadRadius + 8;
+            Assert.Equal((0f, "asphalt"), GroundAt(c.X + MathF.Cos(a) * r, c.Z + MathF.Sin(a) * r));
+        }
+
+        // Up the ramp the surface climbs 1 m in every 10 m, flat on top, down again.
+        float x0 = PatioScene.RampX;
+        var (h1, g1) = GroundAt(x0, PatioScene.RampUpStartZ + 5);
+        var (h2, _) = GroundAt(x0, PatioScene.RampUpStartZ + 25);
+        Assert.Equal("asphalt", g1);
+        Assert.Equal(0.10f, (h2 - h1) / 20f, 3);
+        Assert.Equal(PatioScene.RampHeight, GroundAt(x0, (PatioScene.RampTopStartZ + PatioScene.RampTopEndZ) / 2).Height, 2);
+        var (d1, _) = GroundAt(x0 + 3, PatioScene.RampTopEndZ + 5);
+        var (d2, _) = GroundAt(x0 + 3, PatioScene.RampTopEndZ + 25);
+        Assert.Equal(-0.10f, (d2 - d1) / 20f, 3);
+
+        // The loading dock stands at truck-floor height; grass beyond the yard.
+        Assert.Equal(PatioScene.DockHeight, GroundAt(-20, PatioScene.DockEdgeZ - 1).Height, 2);
+        Assert.Equal("grass", GroundAt(200, 300).Ground);
+    }
+
+    [Fact]
+    public void Parked_at_the_slot_the_truck_and_the_cones_stay_put()
+    {
+        var car = Active!;
+        var cones = SceneObject.FindAllOfType<RigidBody>().Where(b => b.Owner.Name.StartsWith("Cone")).ToList();
+        Assert.NotEmpty(cones);
+        var conesAt = cones.Select(b => b.Position).ToList();
+        _engine.RunSeconds(3);
+        var body = car.Rigid!;
+        Assert.InRange(Vector3.Distance(body.Position, PatioScene.StartSlot), 0, 0.1f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y > 0.999f);
+        Assert.All(car.GetComponent<FichaTecnica>()!.rodas, w => Assert.True(w.WheelCollider!.IsGrounded));
+        for (int i = 0; i < cones.Count; i++)
+            Assert.InRange(Vector3.Distance(cones[i].Position, conesAt[i]), 0, 0.05f);
+    }
+
+    [Fact]
+    public void The_dashboard_shows_speed_gear_revs_and_lamps_of_the_active_truck()
+    {
+        var car = Active!;
+        var painel = SceneObject.FindFirstOfType<PainelDeInstrumentos>()!;
+        var spec = car.GetComponent<FichaTecnica>()!.spec!;
+        car.speed = 87.4f;
+        car.direction = 1;
+        car.currentGear = 10;
+        car.handbrakeInput = 0;
+        car.ABS = true;
+        car.ABSAct = false;
+        car.engineRunning = true;
+        _engine.RunFrames(1);
+        Assert.Equal("11", _ui.ReadLabel("PainelMarcha"));
+        Assert.False(painel.Acesa("LampadaMotor"));
+        Assert.False(painel.Acesa("LampadaFreioDeMao"));
+        Assert.False(painel.Acesa("LampadaABS"));
+
+        // Revs follow the driven wheels through the gear and the final ratio.
+        float wheelRpm = 1500f / (spec.finalRatio * spec.gearRatios[10]);
+        foreach (var w in car.GetComponent<FichaTecnica>()!.rodas)
+            w.WheelCollider!.SetStateForTests(wheelRpm, true, default);
+        painel.Mostrar(LeituraDoPainel.Ler(car));
+        Assert.Equal("87", _ui.ReadLabel("PainelVelocidade"));
+        Assert.Equal("1.500 rpm", _ui.ReadLabel("PainelRpm"));
+        Assert.Equal(1500f / spec.maxEngineRPM, _ui.Find<Image>("PainelRpmBarra")!.FillAmount, 3);
+        Assert.Equal(new[] { "0", "0,5", "1", "1,5" }, painel.escala.Where(l => l.Owner.ActiveSelf).Select(l => l.Text));
+
+        car.direction = -1;
+        car.handbrakeInput = 1;
+        car.ABS = false;
+        car.TCSAct = true;
+        car.engineRunning = false;
+        painel.Mostrar(LeituraDoPainel.Ler(car));
+        Assert.Equal("R", _ui.ReadLabel("PainelMarcha"));
+        Assert.Equal("0 rpm", _ui.ReadLabel("PainelRpm"));
+        foreach (var lamp in new[] { "LampadaMotor", "LampadaFreioDeMao", "LampadaABS", "LampadaTCS" })
+            Assert.True(painel.Acesa(lamp), lamp);
+        Assert.False(painel.Acesa("LampadaESP"));
+
+        car.direction = 0;
+        painel.Mostrar(LeituraDoPainel.Ler(car));
+        Assert.Equal("N", _ui.ReadLabel("PainelMarcha"));
+        Assert.False(painel.Acesa("LampadaReserva"));
+    }
+
+    [Fact]
+    public void Changing_truck_swaps_the_active_vehicle_and_the_menu_button_leads_back_to_the_lobby()
+    {
+        var first = Active!;
+        Assert.True(_ui.Click("BotaoTrocarCaminhao"));
+        _engine.RunFrames(2);
+        var second = Active!;
+        Assert.False(first.IsAlive);
+        Assert.Equal(TruckSpec.LoadAll()[1].nome, second.Name);
+        Assert.Equal("Cara Chata 4x2", _ui.ReadLabel("PatioCaminhao"));
+        Assert.Single(SceneObject.FindAllOfType<TRK_CarControllerV4>());
+
+        Assert.True(_ui.Click("BotaoVoltarMenu"));
+        _engine.RunFrames(3);
+        Assert.Equal(MenuScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.True(_ui.Click("BotaoPatio"));
+        _engine.RunFrames(3);
+        Assert.Equal(PatioScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.NotNull(Active);
+    }
+}
