@@ -61,7 +61,7 @@ public sealed class PatioScene : SceneBuilder
         if (specs.Count > 0) patio.Trocar(0);
         else Log.Warning("Patio: no truck templates found; the yard has no truck to drive");
 
-        var camera = PatioChaseCamera.Create();
+        var camera = DrivingCamera();
         camera.Transform.Position = StartSlot + new Vector3(-10, 5, -14);
         camera.Transform.LookAt(StartSlot + new Vector3(0, 1.5f, 0));
 
@@ -69,6 +69,22 @@ public sealed class PatioScene : SceneBuilder
         patio.Montar(hud.Transform);
         PainelDeInstrumentos.Montar(hud);
         yield return 1f;
+    }
+
+    /// <summary>The driving camera rig: orbit behind the truck, the cab, and a roadside view (C switches).</summary>
+    public static VehicleCameraController DrivingCamera()
+    {
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 55;
+        cam.FarClip = 1400;
+        o.AddComponent<AudioListener>();
+        var rig = new VehicleCameraController();
+        // Lenses for a desktop screen: about 55° behind the truck and 74° in the cab.
+        rig.mouseOrbit.focalLength = 23f;
+        rig.mouseOrbit.distance = 16f;
+        rig.attachTo.fov = 16f;
+        return (VehicleCameraController)o.AddComponent(rig);
     }
 
     // ------------------------------------------------------------------ sky and ground
@@ -514,45 +530,5 @@ public sealed class PatioDeTestes : Component
         if (fichaCaminhao.Exists())
             fichaCaminhao!.Text = Formato.Texto("{0:0.0} l · {1:N0} N·m a {2:N0} rpm · {3} marchas · {4:0.0} t · máx. {5:0} km/h",
                 spec.cilindradaLitros, spec.maxEngineTorque, spec.maxEngineTorqueAtRPM, spec.gearRatios.Length, spec.massa / 1000f, spec.TopSpeedKmh);
-    }
-}
-
-/// <summary>
-/// A plain chase camera for the yard: it trails the active truck's "PivotCam" from behind and above, a little
-/// to the side. The driving cameras (orbit, interior, look-at) take its place when they are on the truck.
-/// </summary>
-public sealed class PatioChaseCamera : Component
-{
-    public float distancia = 16f, altura = 5.5f, anguloLateral = 28f;
-    /// <summary>How quickly the camera catches up, per second.</summary>
-    public float suavidade = 4f;
-    bool _posicionada;
-    Transform? _alvo;
-
-    public static PatioChaseCamera Create()
-    {
-        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 55;
-        cam.FarClip = 1400;
-        o.AddComponent<AudioListener>();
-        return o.AddComponent<PatioChaseCamera>();
-    }
-
-    protected override void OnLateFrame()
-    {
-        var car = TRK_SceneManager.HasInstance ? TRK_SceneManager.Instance.activePlayerVehicle : null;
-        if (!car.Exists()) return;
-        var target = car!.Transform.Find("PivotCam") ?? car.Transform;
-        if (target != _alvo) { _alvo = target; _posicionada = false; }
-        var forward = car.Transform.Forward;
-        forward.Y = 0;
-        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        var back = Vector3.Transform(-forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, anguloLateral * MathX.Deg2Rad));
-        var desired = target.Position + back * distancia + Vector3.UnitY * altura;
-        float t = _posicionada ? MathX.Clamp01(Time.DeltaTime * suavidade) : 1f;
-        Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
-        Transform.LookAt(target.Position + Vector3.UnitY * 0.5f);
-        _posicionada = true;
     }
 }

@@ -1,6 +1,3 @@
-// Reads what the drivetrain keeps of its own. Build with the symbol TRK_DRIVETRAIN defined (or drop this
-// #if) once the engine, tank and lamp fields are on TRK_CarControllerV4.
-#if TRK_DRIVETRAIN
 namespace Boleia.Game;
 
 public partial struct LeituraDoPainel
@@ -16,4 +13,3 @@ public partial struct LeituraDoPainel
         l.farolAlto = car.highBeamHeadLightsOn;
     }
 }
-#endif

@@ -1,6 +1,3 @@
-// The controller's engine, gearbox and tank fields arrive with the drivetrain. Build with the symbol
-// TRK_DRIVETRAIN defined (or drop this #if) once they are on TRK_CarControllerV4.
-#if TRK_DRIVETRAIN
 using Boleia.Platform;
 
 namespace Boleia.Game;
@@ -37,4 +34,3 @@ public sealed partial class TruckSpec
         if (ficha?.volante != null) car.SteeringWheel = ficha.volante;
     }
 }
-#endif
