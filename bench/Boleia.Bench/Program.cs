@@ -6,6 +6,8 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameCostBench.Run,
     ["physics"] = PhysicsStepBench.Run,
+    ["driving"] = DrivingReportBench.Run,
+    ["turning"] = DrivingReportBench.RunTurningOnly,
 };
 
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;

@@ -626,6 +626,11 @@ public static class TruckBuilder
         wheel.wheelWidth = w.Eixo.duplo ? s.larguraPneu * 2 + 0.03f : s.larguraPneu;
         wheel.ackermanWheelBase = g.Wheelbase;
         wheel.ackermanTrackWidth = s.eixos[0].bitola;
+        // The steering formula scales the controller's angle by atan(base / (reference ± track/2)) × base; with the
+        // reference chosen so that product is 1 at the centre line (for the default 2.55 m base that is the default
+        // 6 m), full lock turns the inner wheel a little more and the outer a little less than the controller's angle,
+        // whatever the truck's wheelbase.
+        wheel.ackermanSteerReference = g.Wheelbase / MathF.Tan(1f / g.Wheelbase);
         return wheel;
     }
 }

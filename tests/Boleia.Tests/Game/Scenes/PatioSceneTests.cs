@@ -157,3 +157,49 @@ public class PatioSceneTests : IDisposable
         Assert.NotNull(Active);
     }
 }
+
+public class PatioDriveTests
+{
+    [Fact]
+    public void A_scripted_drive_round_the_skid_pad_and_back_stays_finite_on_the_ground_and_upright()
+    {
+        using var data = new Boleia.Tests.Platform.Storage.TempFolder();
+        using var engine = new Engine();
+        engine.Log.Sink = null;
+        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
+        SceneLoader.Load(PatioScene.SceneName);
+        engine.RunFrames(3, 0.02f);
+        var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        var body = car.Rigid!;
+        var driver = new TRK_Inputs();
+        car.OverrideInputs(driver);
+        car.StartEngine(true);
+        car.OnNGearInput(false);
+        body.Teleport(PatioScene.SkidPadCenter + new Vector3(0, 0.4f, -PatioScene.SkidPadRadius), Quaternion.Identity);
+        engine.RunSeconds(2, 0.02f);
+
+        float lowest = float.MaxValue, worstTilt = 0, top = 0;
+        var start = body.Position;
+        for (float t = 0; t < 75; t += 0.02f)
+        {
+            // Round the pad to the left at about 30 km/h for a minute, then straighten up, brake and stop.
+            bool circling = t < 60;
+            driver.steerInput = circling ? -0.32f : 0f;
+            float target = circling ? 30f : 0f;
+            driver.throttleInput = Math.Clamp((target - car.speed) * 0.1f, 0f, 1f);
+            driver.brakeInput = circling ? 0f : 1f;
+            engine.RunFrame(0.02f);
+            var p = body.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && float.IsFinite(body.Velocity.X), $"not a number at {t:0.0} s");
+            lowest = MathF.Min(lowest, p.Y);
+            var up = Vector3.Transform(Vector3.UnitY, body.Rotation);
+            worstTilt = MathF.Max(worstTilt, MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * MathX.Rad2Deg);
+            top = MathF.Max(top, car.speed);
+        }
+        Assert.True(top > 20, $"reached only {top:0} km/h");
+        Assert.True(lowest > -0.2f, $"sank to {lowest:0.00} m: fell through the yard");
+        Assert.True(worstTilt < 25, $"tilted {worstTilt:0} degrees");
+        Assert.True(car.speed < 1f, $"still at {car.speed:0.0} km/h after braking");
+        Assert.True(Vector3.Distance(start, body.Position) < 150, "left the skid pad");
+    }
+}
