@@ -95,6 +95,7 @@ public static class TruckBuilder
         car.RearLeftWheelCollider = rl;
         car.RearRightWheelCollider = rr;
         spec.Apply(car, ficha, com.Transform);
+        root.AddComponent<SomDoMotor>();
         return root;
     }
 

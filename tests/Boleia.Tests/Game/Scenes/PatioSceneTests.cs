@@ -203,3 +203,37 @@ public class PatioDriveTests
         Assert.True(Vector3.Distance(start, body.Position) < 150, "left the skid pad");
     }
 }
+
+public class EngineSoundTests
+{
+    [Fact]
+    public void The_engine_sound_runs_with_the_engine_rises_with_the_revs_and_stops_with_it()
+    {
+        using var data = new Boleia.Tests.Platform.Storage.TempFolder();
+        using var engine = new Engine();
+        engine.Log.Sink = null;
+        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
+        SceneLoader.Load(PatioScene.SceneName);
+        engine.RunFrames(3, 0.02f);
+        var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        var som = car.GetComponent<SomDoMotor>()!;
+        var driver = new TRK_Inputs();
+        car.OverrideInputs(driver);
+        car.StartEngine(true);
+        engine.RunSeconds(1, 0.02f);
+        Assert.True(som.fonte!.IsPlaying);
+        float idlePitch = som.fonte.Pitch, idleVolume = som.fonte.Volume;
+
+        car.OnNGearInput(false);
+        driver.throttleInput = 1;
+        engine.RunSeconds(4, 0.02f);
+        Assert.True(som.fonte.Pitch > idlePitch * 1.3f, $"pitch {som.fonte.Pitch} vs idle {idlePitch}, rpm {car.engineRPM}, speed {car.speed}, gear {car.GearText}");
+        // Louder with the throttle the engine is actually given (the gearbox cuts it while shifting).
+        Assert.Equal(som.volumeEmMarchaLenta + (som.volumeAcelerando - som.volumeEmMarchaLenta) * car.throttleInput, som.fonte.Volume, 3);
+        Assert.Equal(som.volumeEmMarchaLenta, idleVolume, 3);
+
+        car.KillEngine();
+        engine.RunSeconds(0.5f, 0.02f);
+        Assert.False(som.fonte.IsPlaying);
+    }
+}
