@@ -71,6 +71,7 @@ public sealed partial class WheelCollider
     PhysicsWorld.BodyHost? _groundHost;
     Collider? _groundCollider;
     float _targetU, _targetLat;      // velocity targets of the tyre (sticking correction)
+    bool _stuckLong, _stuckLat;      // held at the sticking point: static friction, no give below the peak
 
     // Sub-step solve.
     float _capF, _capS, _peakF, _peakS, _accF, _accS, _accB;
@@ -379,6 +380,7 @@ public sealed partial class WheelCollider
     {
         _targetU = 0;
         _targetLat = 0;
+        _stuckLong = _stuckLat = false;
         var v = RelativeVelocity(host, _app);
         var vt = v - _normal * Vector3.Dot(v, _normal);
         bool slow = vt.LengthSquared() < StickSpeed * StickSpeed && MathF.Abs(_omega * Radius) < StickSpeed;
@@ -402,6 +404,8 @@ public sealed partial class WheelCollider
         }
         float ef = Vector3.Dot(e, _fwd), es = Vector3.Dot(e, _side);
         if (!holdLong) { anchor += _fwd * ef; ef = 0; }
+        _stuckLong = holdLong;
+        _stuckLat = true;
         _anchorLocal = ct.InverseTransformPoint(anchor);
         _targetLat = Math.Clamp(-AnchorGain * es / dt, -AnchorMaxSpeed, AnchorMaxSpeed);
         // The tyre constraint is on ω·r − v_long; with the wheel held, aiming v_long at the anchor.
@@ -450,9 +454,12 @@ public sealed partial class WheelCollider
         var v = RelativeVelocity(host, _app) + gOffset;
         float vLong = Vector3.Dot(v, _fwd), vLat = Vector3.Dot(v, _side);
         float u = _omega * radius - vLong;
-        float newF = _accF + (u - _softF * _accF - _targetU) / (radius * radius / inertia + _invMassF + _softF);
-        float kS = _invMassS + _softS;
-        float newS = kS > 1e-12f ? _accS - (vLat + _softS * _accS - _targetLat) / kS : 0;
+        // Stuck to the ground, a tyre holds without slipping (static friction) up to its grip; rolling or sliding,
+        // it gives with slip below the peak.
+        float softF = _stuckLong ? 0f : _softF, softS = _stuckLat ? 0f : _softS;
+        float newF = _accF + (u - softF * _accF - _targetU) / (radius * radius / inertia + _invMassF + softF);
+        float kS = _invMassS + softS;
+        float newS = kS > 1e-12f ? _accS - (vLat + softS * _accS - _targetLat) / kS : 0;
         // Friction ellipse: together the two may use no more than the grip.
         if (_capF <= 0) newF = 0;
         if (_capS <= 0) newS = 0;
