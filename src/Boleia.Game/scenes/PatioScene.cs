@@ -68,6 +68,8 @@ public sealed class PatioScene : SceneBuilder
         var hud = Ui.CreateCanvas("PatioCanvas", 10);
         patio.Montar(hud.Transform);
         PainelDeInstrumentos.Montar(hud);
+        // The on-screen driving panel: hidden unless the settings turn the mobile controls on.
+        TRK_MobileButtonsLayout.Create();
         yield return 1f;
     }
 

@@ -5,7 +5,7 @@ namespace Boleia.Game;
 
 /// <summary>
 /// The diesel's running sound: the synthesised engine loop pitched by the engine speed and louder under
-/// throttle; silent with the engine off.
+/// throttle, silent with the engine off; and the air horn while the driver holds it.
 /// </summary>
 public sealed class SomDoMotor : TRK_Core
 {
@@ -14,6 +14,7 @@ public sealed class SomDoMotor : TRK_Core
     public float volumeEmMarchaLenta = 0.35f;
     public float volumeAcelerando = 0.85f;
     public AudioSource? fonte;
+    public AudioSource? buzina;
 
     protected override void Awake()
     {
@@ -25,12 +26,26 @@ public sealed class SomDoMotor : TRK_Core
         fonte.MinDistance = 6f;
         fonte.MaxDistance = 250f;
         fonte.Volume = 0f;
+
+        buzina = Owner.AddComponent<AudioSource>();
+        buzina.Clip = ClipSynth.Horn();
+        buzina.Loop = true;
+        buzina.PlayOnEnable = false;
+        buzina.SpatialBlend = 1f;
+        buzina.MinDistance = 10f;
+        buzina.MaxDistance = 400f;
+        buzina.Volume = 0.9f;
     }
 
     protected override void OnFrame()
     {
         var car = CarController;
         if (!car.Exists() || !fonte.Exists()) return;
+        if (buzina.Exists())
+        {
+            if (car!.horn && !buzina!.IsPlaying) buzina.Play();
+            else if (!car.horn && buzina!.IsPlaying) buzina.Stop();
+        }
         if (!car!.engineRunning)
         {
             if (fonte!.IsPlaying) fonte.Stop();

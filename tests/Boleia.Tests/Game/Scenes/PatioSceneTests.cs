@@ -235,5 +235,13 @@ public class EngineSoundTests
         car.KillEngine();
         engine.RunSeconds(0.5f, 0.02f);
         Assert.False(som.fonte.IsPlaying);
+
+        // H sounds the horn while held.
+        engine.Input.SetKey(Key.H, true);
+        engine.RunSeconds(0.2f, 0.02f);
+        Assert.True(som.buzina!.IsPlaying);
+        engine.Input.SetKey(Key.H, false);
+        engine.RunSeconds(0.2f, 0.02f);
+        Assert.False(som.buzina.IsPlaying);
     }
 }
