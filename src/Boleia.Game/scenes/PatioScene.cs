@@ -509,6 +509,10 @@ public sealed class PatioDeTestes : Component
         var voltar = Ui.CreateButton(cartao.Transform, "BotaoVoltarMenu", "Voltar ao menu", () => { Clique(); SceneLoader.Load(MenuScene.SceneName); }, UiStyle.PanelLight);
         voltar.Rect().Place(new Vector2(1, 0), new Vector2(-28, 24), new Vector2(240, 64));
 
+        var fundoAjuda = Ui.CreatePanel(canvas, "PatioAjudaFundo", null, new Color(0.06f, 0.07f, 0.10f, 0.9f));
+        fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
+        fundoAjuda.CornerRadius = 12;
+        fundoAjuda.RaycastTarget = false;
         var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  C: câmera  ·  H: buzina", 24, TextAlign.BottomLeft);
         ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
         ajuda.Color = UiStyle.Text;
