@@ -22,15 +22,15 @@ public static class DrivingReportBench
 
     public static void Run()
     {
-        var specs = TruckSpec.LoadAll();
+        var modelos = ModeloCaminhao.LoadAll();
         Console.WriteLine("driving: relatório no Pátio (física real, passo de 0,02 s); referência de caminhões reais entre colchetes");
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < modelos.Count; i++)
         {
             var accel = Accelerate(i);
             float braking = BrakeFrom80(i);
             float circle = TurningCircle(i);
             float drift = SlopeDrift(i);
-            Console.WriteLine($"  {specs[i].nome} ({specs[i].massa / 1000f:0.0} t):");
+            Console.WriteLine($"  {modelos[i].nome} ({modelos[i].massa / 1000f:0.0} t):");
             Console.WriteLine($"    0–60 km/h {Num(accel.t60)} s · 0–80 km/h {Num(accel.t80)} s [15–35 s] {To80.Mark(accel.t80)}");
             Console.WriteLine($"    velocidade máxima {accel.top:0.0} km/h [90–110] {Top.Mark(accel.top)}");
             Console.WriteLine($"    frenagem de 80 km/h {Num(braking)} m [35–60 m] {Braking.Mark(braking)}");
@@ -42,9 +42,9 @@ public static class DrivingReportBench
     /// <summary>Only the turning circle and the ramp, which take the least time.</summary>
     public static void RunTurningOnly()
     {
-        var specs = TruckSpec.LoadAll();
-        for (int i = 0; i < specs.Count; i++)
-            Console.WriteLine($"  {specs[i].nome}: diâmetro de giro {Num(TurningCircle(i))} m [12–25 m]; deriva na rampa {SlopeDrift(i) * 100:0.0} cm [≤ 5 cm]");
+        var modelos = ModeloCaminhao.LoadAll();
+        for (int i = 0; i < modelos.Count; i++)
+            Console.WriteLine($"  {modelos[i].nome}: diâmetro de giro {Num(TurningCircle(i))} m [12–25 m]; deriva na rampa {SlopeDrift(i) * 100:0.0} cm [≤ 5 cm]");
     }
 
     static string Num(float v) => float.IsNaN(v) ? "—" : v.ToString("0.0");

@@ -52,13 +52,13 @@ public sealed class PatioScene : SceneBuilder
         Cones(mats);
         yield return 0.75f;
 
-        var specs = TruckSpec.LoadAll();
+        var modelos = ModeloCaminhao.LoadAll();
         var patio = new SceneObject("PatioDeTestes").AddComponent<PatioDeTestes>();
-        patio.caminhoes = specs;
+        patio.caminhoes = modelos;
         // The others stand in the bays beside the start slot.
-        for (int i = 1; i < specs.Count; i++)
-            TruckBuilder.BuildParked(specs[i], Bay(i), Quaternion.Identity);
-        if (specs.Count > 0) patio.Trocar(0);
+        for (int i = 1; i < modelos.Count; i++)
+            TruckBuilder.BuildParked(modelos[i], Bay(i), Quaternion.Identity);
+        if (modelos.Count > 0) patio.Trocar(0);
         else Log.Warning("Patio: no truck templates found; the yard has no truck to drive");
 
         var camera = DrivingCamera();
@@ -464,7 +464,7 @@ public sealed class PatioScene : SceneBuilder
 /// </summary>
 public sealed class PatioDeTestes : Component
 {
-    public List<TruckSpec> caminhoes = new();
+    public List<ModeloCaminhao> caminhoes = new();
     /// <summary>Index of the driven template in <see cref="caminhoes"/>.</summary>
     public int atual = -1;
     public TRK_CarControllerV4? caminhao;
@@ -477,8 +477,8 @@ public sealed class PatioDeTestes : Component
         if (caminhoes.Count == 0) return null;
         index = ((index % caminhoes.Count) + caminhoes.Count) % caminhoes.Count;
         if (caminhao.Exists()) SceneObject.DestroyImmediate(caminhao!.Owner);
-        var spec = caminhoes[index];
-        var root = TruckBuilder.Build(spec, PatioScene.StartSlot, Quaternion.Identity);
+        var modelo = caminhoes[index];
+        var root = TruckBuilder.Build(modelo, PatioScene.StartSlot, Quaternion.Identity);
         caminhao = root.GetComponent<TRK_CarControllerV4>();
         atual = index;
         if (caminhao != null)
@@ -486,7 +486,7 @@ public sealed class PatioDeTestes : Component
             caminhao.engineRunning = true;
             TRK_SceneManager.Instance.activePlayerVehicle = caminhao;
         }
-        Mostrar(spec);
+        Mostrar(modelo);
         return caminhao;
     }
 
@@ -530,11 +530,11 @@ public sealed class PatioDeTestes : Component
         if (som.Exists()) som!.PlayOneShot(ClipSynth.UiClick());
     }
 
-    void Mostrar(TruckSpec spec)
+    void Mostrar(ModeloCaminhao modelo)
     {
-        if (nomeCaminhao.Exists()) nomeCaminhao!.Text = spec.nome;
+        if (nomeCaminhao.Exists()) nomeCaminhao!.Text = modelo.nome;
         if (fichaCaminhao.Exists())
             fichaCaminhao!.Text = Formato.Texto("{0:0.0} l · {1:N0} N·m a {2:N0} rpm · {3} marchas · {4:0.0} t · máx. {5:0} km/h",
-                spec.cilindradaLitros, spec.maxEngineTorque, spec.maxEngineTorqueAtRPM, spec.gearRatios.Length, spec.massa / 1000f, spec.TopSpeedKmh);
+                modelo.cilindradaLitros, modelo.maxEngineTorque, modelo.maxEngineTorqueAtRPM, modelo.gearRatios.Length, modelo.massa / 1000f, modelo.TopSpeedKmh);
     }
 }

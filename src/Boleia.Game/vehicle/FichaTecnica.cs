@@ -8,7 +8,7 @@ namespace Boleia.Game;
 /// </summary>
 public sealed class FichaTecnica : Component
 {
-    public TruckSpec? spec;
+    public ModeloCaminhao? modelo;
     /// <summary>Every wheel, front axle first, left before right.</summary>
     public readonly List<TRK_WheelCollider> rodas = new();
     /// <summary>Rear wheels beyond the controller's rear pair (second and third rear axles).</summary>

@@ -51,19 +51,19 @@ public partial struct LeituraDoPainel
                 _ => (Math.Max(0, car.currentGear) + 1).ToString(Formato.Cultura),
             },
         };
-        var spec = car.GetComponent<FichaTecnica>()?.spec;
-        l.rpmMaximo = spec?.maxEngineRPM ?? 2000f;
-        l.rpm = RpmPelasRodas(car, spec);
+        var modelo = car.GetComponent<FichaTecnica>()?.modelo;
+        l.rpmMaximo = modelo?.maxEngineRPM ?? 2000f;
+        l.rpm = RpmPelasRodas(car, modelo);
         LerTransmissao(car, ref l);
         return l;
     }
 
     /// <summary>Engine speed from the mean spin of the driven wheels, held between idle and the governor.</summary>
-    static float RpmPelasRodas(TRK_CarControllerV4 car, TruckSpec? spec)
+    static float RpmPelasRodas(TRK_CarControllerV4 car, ModeloCaminhao? modelo)
     {
         if (!car.engineRunning) return 0f;
-        float idle = spec?.minEngineRPM ?? 600f, max = spec?.maxEngineRPM ?? 2000f;
-        if (spec == null || car.direction == 0 || car.gears.Length == 0) return idle;
+        float idle = modelo?.minEngineRPM ?? 600f, max = modelo?.maxEngineRPM ?? 2000f;
+        if (modelo == null || car.direction == 0 || car.gears.Length == 0) return idle;
         float sum = 0;
         int n = 0;
         var ficha = car.GetComponent<FichaTecnica>();
@@ -75,7 +75,7 @@ public partial struct LeituraDoPainel
         }
         if (n == 0) return idle;
         var gear = car.gears[Math.Clamp(car.currentGear, 0, car.gears.Length - 1)];
-        float rpm = sum / n * spec.finalRatio * gear.maxRatio;
+        float rpm = sum / n * modelo.finalRatio * gear.maxRatio;
         return float.IsFinite(rpm) ? Math.Clamp(rpm, idle, max) : idle;
     }
 

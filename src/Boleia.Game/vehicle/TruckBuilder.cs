@@ -27,50 +27,50 @@ public static class TruckBuilder
     /// Builds a drivable truck (body, wheel colliders, controller) at a pose. With <paramref name="drivable"/> false
     /// the same model stands as a parked, static obstacle: colliders but no body, wheels or controller.
     /// </summary>
-    public static SceneObject Build(TruckSpec spec, Vector3 position, Quaternion rotation, bool drivable = true, Transform? parent = null)
+    public static SceneObject Build(ModeloCaminhao modelo, Vector3 position, Quaternion rotation, bool drivable = true, Transform? parent = null)
     {
-        var root = new SceneObject(spec.nome, parent) { Tag = TruckTag };
+        var root = new SceneObject(modelo.nome, parent) { Tag = TruckTag };
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
-        var g = new Geometry(spec);
+        var g = new Geometry(modelo);
 
         var ficha = root.AddComponent<FichaTecnica>();
-        ficha.spec = spec;
-        root.AddComponent(new TipoCaminhaoInfo { tipo = spec.Tipo });
+        ficha.modelo = modelo;
+        root.AddComponent(new TipoCaminhaoInfo { tipo = modelo.Tipo });
 
         var model = new SceneObject("Modelo", root.Transform);
-        var paint = new Paint(spec);
+        var paint = new Paint(modelo);
         var parts = new PartList();
-        BuildChassis(parts, g, spec);
-        switch (spec.cabine)
+        BuildChassis(parts, g, modelo);
+        switch (modelo.cabine)
         {
-            case "bicudo": BuildLongNoseCab(parts, g, spec); break;
-            case "tetoAlto": BuildCabOver(parts, g, spec, highRoof: true); break;
-            default: BuildCabOver(parts, g, spec, highRoof: false); break;
+            case "bicudo": BuildLongNoseCab(parts, g, modelo); break;
+            case "tetoAlto": BuildCabOver(parts, g, modelo, highRoof: true); break;
+            default: BuildCabOver(parts, g, modelo, highRoof: false); break;
         }
-        if (spec.bau != null) ficha.bau = BuildBox(parts, g, spec, model.Transform);
-        else if (spec.IsTractor) ficha.quintaRoda = BuildFifthWheel(parts, g, spec, model.Transform);
+        if (modelo.bau != null) ficha.bau = BuildBox(parts, g, modelo, model.Transform);
+        else if (modelo.IsTractor) ficha.quintaRoda = BuildFifthWheel(parts, g, modelo, model.Transform);
         parts.Emit(model.Transform, paint);
 
         BuildCabInterior(root.Transform, g, paint, ficha);
-        BuildColliders(root.Transform, g, spec);
+        BuildColliders(root.Transform, g, modelo);
 
         var com = new SceneObject("COM", root.Transform);
         com.Transform.LocalPosition = g.CenterOfMass;
         var pivot = new SceneObject("PivotCam", root.Transform);
-        pivot.Transform.LocalPosition = new Vector3(0, spec.altura * 0.55f, 0);
+        pivot.Transform.LocalPosition = new Vector3(0, modelo.altura * 0.55f, 0);
         var camInterna = new SceneObject("CamInterna", root.Transform);
         camInterna.Transform.LocalPosition = g.EyePoint;
 
         var wheelModels = new SceneObject("Rodas", root.Transform);
         if (!drivable)
         {
-            foreach (var w in g.Wheels) WheelModel(wheelModels.Transform, w, spec, g, paint, restPose: true);
+            foreach (var w in g.Wheels) WheelModel(wheelModels.Transform, w, modelo, g, paint, restPose: true);
             return root;
         }
 
         var body = root.AddComponent<RigidBody>();
-        body.Mass = spec.massa;
+        body.Mass = modelo.massa;
         body.CenterOfMass = g.CenterOfMass;
         body.Drag = 0.01f;
         body.AngularDrag = 0.5f;
@@ -81,8 +81,8 @@ public static class TruckBuilder
         TRK_WheelCollider? fl = null, fr = null, rl = null, rr = null;
         foreach (var w in g.Wheels)
         {
-            var visual = WheelModel(wheelModels.Transform, w, spec, g, paint, restPose: true);
-            var wheel = WheelColliderFor(colliders.Transform, w, spec, g);
+            var visual = WheelModel(wheelModels.Transform, w, modelo, g, paint, restPose: true);
+            var wheel = WheelColliderFor(colliders.Transform, w, modelo, g);
             wheel.wheelModel = visual;
             ficha.rodas.Add(wheel);
             ficha.modelosDasRodas.Add(visual);
@@ -94,19 +94,19 @@ public static class TruckBuilder
         car.FrontRightWheelCollider = fr;
         car.RearLeftWheelCollider = rl;
         car.RearRightWheelCollider = rr;
-        spec.Apply(car, ficha, com.Transform);
+        modelo.Apply(car, ficha, com.Transform);
         root.AddComponent<SomDoMotor>();
         return root;
     }
 
     /// <summary>Builds a truck with its model only, for a display: no body, no wheels that move.</summary>
-    public static SceneObject BuildParked(TruckSpec spec, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Build(spec, position, rotation, drivable: false, parent);
+    public static SceneObject BuildParked(ModeloCaminhao modelo, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Build(modelo, position, rotation, drivable: false, parent);
 
     // ------------------------------------------------------------------ layout
 
     /// <summary>One wheel position: axle index, side, where the tyre (or the middle of the twin tyres) sits.</summary>
-    internal readonly record struct WheelSpot(int Axle, bool Left, Vector3 Center, TruckSpec.Eixo Eixo, float Load);
+    internal readonly record struct WheelSpot(int Axle, bool Left, Vector3 Center, ModeloCaminhao.Eixo Eixo, float Load);
 
     /// <summary>The truck's main dimensions, worked out once from the template.</summary>
     internal sealed class Geometry
@@ -119,7 +119,7 @@ public static class TruckBuilder
         public readonly Vector3 CenterOfMass, EyePoint, SteeringWheel;
         public readonly float Wheelbase;
 
-        public Geometry(TruckSpec s)
+        public Geometry(ModeloCaminhao s)
         {
             L = s.comprimento; W = s.largura; H = s.altura; R = s.raioRoda;
             Front = L / 2; Rear = -L / 2;
@@ -161,13 +161,13 @@ public static class TruckBuilder
     {
         public readonly Material Body, Stripe, Chassis, Glass, Chrome, Dark, Plastic, HeadLamp, TailLamp, Amber, Tyre, Rim, Hub, Box, Skin, Shirt, Trousers, Interior;
 
-        public Paint(TruckSpec s)
+        public Paint(ModeloCaminhao s)
         {
-            Body = Material.Colored(TruckSpec.ParseColor(s.corCabine), "Pintura");
+            Body = Material.Colored(ModeloCaminhao.ParseColor(s.corCabine), "Pintura");
             Body.SetFloat("_Smoothness", 0.6f);
-            Stripe = Material.Colored(TruckSpec.ParseColor(s.corFaixa), "Faixa");
-            Chassis = Material.Colored(TruckSpec.ParseColor(s.corChassi), "Chassi");
-            Box = Material.Colored(TruckSpec.ParseColor(s.corBau), "Bau");
+            Stripe = Material.Colored(ModeloCaminhao.ParseColor(s.corFaixa), "Faixa");
+            Chassis = Material.Colored(ModeloCaminhao.ParseColor(s.corChassi), "Chassi");
+            Box = Material.Colored(ModeloCaminhao.ParseColor(s.corBau), "Bau");
             Glass = Material.Colored(new Color(0.12f, 0.18f, 0.24f, 0.6f), "Vidro");
             Glass.SetFloat("_Smoothness", 0.9f);
             Glass.RenderMode = RenderMode.Transparent;
@@ -245,7 +245,7 @@ public static class TruckBuilder
 
     // ------------------------------------------------------------------ chassis, tanks, rear
 
-    static void BuildChassis(PartList p, Geometry g, TruckSpec s)
+    static void BuildChassis(PartList p, Geometry g, ModeloCaminhao s)
     {
         float railFront = g.Front - 0.35f, railRear = g.Rear + 0.05f;
         float railY = (g.RailTop + g.RailBottom) / 2, railH = g.RailTop - g.RailBottom;
@@ -305,7 +305,7 @@ public static class TruckBuilder
             p.Box(Mat.Chassis, new Vector3(0, 0.52f, g.Rear + 0.12f), new Vector3(2.3f, 0.14f, 0.12f)); // underrun bar
     }
 
-    static Transform BuildFifthWheel(PartList p, Geometry g, TruckSpec s, Transform model)
+    static Transform BuildFifthWheel(PartList p, Geometry g, ModeloCaminhao s, Transform model)
     {
         float z = s.quintaRodaZ;
         // Checker deck behind the cab, then the mounting plate and the coupling plate with its slot.
@@ -318,7 +318,7 @@ public static class TruckBuilder
         return marker.Transform;
     }
 
-    static Transform BuildBox(PartList p, Geometry g, TruckSpec s, Transform model)
+    static Transform BuildBox(PartList p, Geometry g, ModeloCaminhao s, Transform model)
     {
         var b = s.bau!;
         float zf = g.CabRear - b.recuo, zr = zf - b.comprimento;
@@ -353,7 +353,7 @@ public static class TruckBuilder
 
     // ------------------------------------------------------------------ cabs
 
-    static void BuildCabOver(PartList p, Geometry g, TruckSpec s, bool highRoof)
+    static void BuildCabOver(PartList p, Geometry g, ModeloCaminhao s, bool highRoof)
     {
         float zf = g.CabFront, zr = g.CabRear, y0 = g.CabBottom, roof = g.CabRoof, w = 2.45f, hw = w / 2;
         const float rake = 0.18f; // windscreen lean over its height
@@ -399,7 +399,7 @@ public static class TruckBuilder
             p.Box(Mat.Plastic, new Vector3(-1.0f, roof - 0.6f, zr - 0.12f), new Vector3(0.32f, 1.0f, 0.22f));
     }
 
-    static void BuildLongNoseCab(PartList p, Geometry g, TruckSpec s)
+    static void BuildLongNoseCab(PartList p, Geometry g, ModeloCaminhao s)
     {
         float nose = g.Front - 0.12f, hoodRear = g.CabFront, hoodH = s.alturaCapo;
         // Hood, fenders and the big grille.
@@ -449,7 +449,7 @@ public static class TruckBuilder
     }
 
     /// <summary>Doors, side windows, stripe and mirrors, shared by every cab.</summary>
-    static void CabSides(PartList p, Geometry g, TruckSpec s, float doorFront, float doorRear, float y0, float windowTop, float hw)
+    static void CabSides(PartList p, Geometry g, ModeloCaminhao s, float doorFront, float doorRear, float y0, float windowTop, float hw)
     {
         float winFront = doorFront - 0.08f, winRear = doorFront - 0.95f;
         p.Pair(Mat.Glass, new Vector3(hw + 0.005f, (2.08f + windowTop) / 2, (winFront + winRear) / 2), new Vector3(0.03f, windowTop - 2.08f, winFront - winRear));
@@ -476,7 +476,7 @@ public static class TruckBuilder
     {
         // The inside of the cab, seen from the driver's seat: the outer shell only shows outward, so these
         // panels line it and leave the windscreen and the door windows open.
-        bool longNose = ficha.spec!.cabine == "bicudo";
+        bool longNose = ficha.modelo!.cabine == "bicudo";
         float zf = g.CabFront, zr = g.CabRear, roof = g.CabRoof, hw = 2.45f / 2 - 0.04f;
         float rake = longNose ? 0.32f : 0.18f;
         float floor = g.EyePoint.Y - 1.12f;
@@ -552,7 +552,7 @@ public static class TruckBuilder
 
     // ------------------------------------------------------------------ colliders and wheels
 
-    static void BuildColliders(Transform root, Geometry g, TruckSpec s)
+    static void BuildColliders(Transform root, Geometry g, ModeloCaminhao s)
     {
         var group = new SceneObject("Colisores", root) { Tag = TruckTag };
         void Box(string name, Vector3 min, Vector3 max)
@@ -583,7 +583,7 @@ public static class TruckBuilder
     }
 
     /// <summary>The visible wheel: an empty holder the wheel component moves, with the tyres inside (twin on a dual axle).</summary>
-    static Transform WheelModel(Transform parent, WheelSpot w, TruckSpec s, Geometry g, Paint paint, bool restPose)
+    static Transform WheelModel(Transform parent, WheelSpot w, ModeloCaminhao s, Geometry g, Paint paint, bool restPose)
     {
         var holder = new SceneObject("Roda " + WheelName(w, g), parent);
         if (restPose) holder.Transform.LocalPosition = w.Center;
@@ -601,7 +601,7 @@ public static class TruckBuilder
         return holder.Transform;
     }
 
-    static TRK_WheelCollider WheelColliderFor(Transform parent, WheelSpot w, TruckSpec s, Geometry g)
+    static TRK_WheelCollider WheelColliderFor(Transform parent, WheelSpot w, ModeloCaminhao s, Geometry g)
     {
         float travel = s.cursoSuspensao;
         // Rest: the spring compressed by its target share of the travel plus the static sag.

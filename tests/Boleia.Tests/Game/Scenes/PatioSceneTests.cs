@@ -42,7 +42,7 @@ public class PatioSceneTests : IDisposable
     {
         var car = Active;
         Assert.NotNull(car);
-        Assert.Equal(TruckSpec.LoadAll()[0].nome, car!.Name);
+        Assert.Equal(ModeloCaminhao.LoadAll()[0].nome, car!.Name);
         Assert.InRange(Vector3.Distance(car.Transform.Position, PatioScene.StartSlot), 0, 0.1f);
         Assert.Equal("Patio", SceneLoader.ActiveScene.Name);
         var camera = Boleia.Platform.Rendering.Camera.Main;
@@ -52,7 +52,7 @@ public class PatioSceneTests : IDisposable
         Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(pivot - camera.Transform.Position)) > 0.98f, "the camera looks at the truck");
         // The other templates stand parked as obstacles, without bodies.
         var parked = SceneObject.FindAllOfType<FichaTecnica>().Where(f => f.Owner != car.Owner).ToList();
-        Assert.Equal(TruckSpec.LoadAll().Count - 1, parked.Count);
+        Assert.Equal(ModeloCaminhao.LoadAll().Count - 1, parked.Count);
         Assert.All(parked, f => Assert.Null(f.Owner.GetComponent<RigidBody>()));
         Assert.Equal("Bicudo 6x4", _ui.ReadLabel("PatioCaminhao"));
     }
@@ -144,7 +144,7 @@ public class PatioSceneTests : IDisposable
         _engine.RunFrames(2);
         var second = Active!;
         Assert.False(first.IsAlive);
-        Assert.Equal(TruckSpec.LoadAll()[1].nome, second.Name);
+        Assert.Equal(ModeloCaminhao.LoadAll()[1].nome, second.Name);
         Assert.Equal("Cara Chata 4x2", _ui.ReadLabel("PatioCaminhao"));
         Assert.Single(SceneObject.FindAllOfType<TRK_CarControllerV4>());
 

@@ -20,12 +20,12 @@ public class TruckTemplateTests : IDisposable
 
     public static TheoryData<string> Templates => new() { "bicudo", "cara-chata", "teto-alto", "bau-truck" };
 
-    static TruckSpec Spec(string id) => TruckSpec.Load(id) ?? throw new Xunit.Sdk.XunitException($"template {id} did not load");
+    static ModeloCaminhao Modelo(string id) => ModeloCaminhao.Load(id) ?? throw new Xunit.Sdk.XunitException($"template {id} did not load");
 
     [Fact]
     public void The_fleet_has_three_tractors_of_different_cabs_and_a_body_truck_in_its_listed_order()
     {
-        var fleet = TruckSpec.LoadAll();
+        var fleet = ModeloCaminhao.LoadAll();
         Assert.Equal(new[] { "bicudo", "cara-chata", "teto-alto", "bau-truck" }, fleet.Select(s => s.id));
         Assert.True(fleet.Count(s => s.Tipo == SistemaFrete.TipoCaminhao.Reboque) >= 3);
         var body = Assert.Single(fleet, s => s.Tipo == SistemaFrete.TipoCaminhao.Bau);
@@ -39,7 +39,7 @@ public class TruckTemplateTests : IDisposable
     [MemberData(nameof(Templates))]
     public void Figures_are_those_of_a_real_truck_and_give_a_governed_top_speed_of_90_to_110(string id)
     {
-        var s = Spec(id);
+        var s = Modelo(id);
         Assert.Empty(s.Problems());
         // Top speed: wheel circumference × governed rpm / (top gear × final ratio), m/min → km/h.
         float expected = 2 * MathF.PI * s.raioRoda * s.maxEngineRPM / (s.gearRatios[^1] * s.finalRatio) * 60 / 1000;
@@ -80,7 +80,7 @@ public class TruckTemplateTests : IDisposable
     [MemberData(nameof(Templates))]
     public void A_built_truck_has_the_objects_the_game_looks_up_and_its_controller_takes_the_figures(string id)
     {
-        var s = Spec(id);
+        var s = Modelo(id);
         var root = TruckBuilder.Build(s, new Vector3(3, 0, 7), Quaternion.Identity);
         Assert.Equal(s.nome, root.Name);
         foreach (var name in new[] { "PivotCam", "CamInterna", "Hands", "Driver", "COM", "Wheel Colliders" })
@@ -145,7 +145,7 @@ public class TruckTemplateTests : IDisposable
     [MemberData(nameof(Templates))]
     public void The_model_and_the_colliders_have_honest_proportions(string id)
     {
-        var s = Spec(id);
+        var s = Modelo(id);
         var root = TruckBuilder.Build(s, Vector3.Zero, Quaternion.Identity);
         var boxes = root.GetComponentsInChildren<BoxCollider>().ToList();
         Assert.All(boxes, b => Assert.Equal(TruckBuilder.TruckTag, b.Owner.Tag));
@@ -179,7 +179,7 @@ public class TruckTemplateTests : IDisposable
     [MemberData(nameof(Templates))]
     public void Parked_on_flat_asphalt_a_truck_settles_on_its_springs_level_and_still(string id)
     {
-        var s = Spec(id);
+        var s = Modelo(id);
         _ = _engine.Physics;
         var road = new SceneObject("Estrada");
         road.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -210,17 +210,17 @@ public class TruckTemplateTests : IDisposable
     {
         var warnings = new List<string>();
         _engine.Log.Sink = e => { if (e.Level >= LogLevel.Warning) warnings.Add(e.Message); };
-        Assert.Null(TruckSpec.Load("nao-existe"));
-        Assert.Null(TruckSpec.Load("../frota"));
+        Assert.Null(ModeloCaminhao.Load("nao-existe"));
+        Assert.Null(ModeloCaminhao.Load("../frota"));
         Assert.NotEmpty(warnings);
-        var spec = Spec("bicudo");
-        spec.gearRatios = Array.Empty<float>();
-        spec.eixos = spec.eixos.Take(1).ToArray();
-        Assert.Contains("no gears", spec.Problems());
-        Assert.Contains("needs at least two axles", spec.Problems());
-        Assert.True(float.IsFinite(spec.TopSpeedKmh));
-        spec.tipo = "Foguete";
-        Assert.Equal(SistemaFrete.TipoCaminhao.Reboque, spec.Tipo);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), TruckSpec.ParseColor("vermelho"));
+        var modelo = Modelo("bicudo");
+        modelo.gearRatios = Array.Empty<float>();
+        modelo.eixos = modelo.eixos.Take(1).ToArray();
+        Assert.Contains("no gears", modelo.Problems());
+        Assert.Contains("needs at least two axles", modelo.Problems());
+        Assert.True(float.IsFinite(modelo.TopSpeedKmh));
+        modelo.tipo = "Foguete";
+        Assert.Equal(SistemaFrete.TipoCaminhao.Reboque, modelo.Tipo);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), ModeloCaminhao.ParseColor("vermelho"));
     }
 }

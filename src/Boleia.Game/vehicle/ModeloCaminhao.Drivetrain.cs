@@ -2,7 +2,7 @@ using Boleia.Platform;
 
 namespace Boleia.Game;
 
-public sealed partial class TruckSpec
+public sealed partial class ModeloCaminhao
 {
     partial void ApplyDrivetrain(TRK_CarControllerV4 car, FichaTecnica? ficha, Transform? com)
     {

@@ -2,7 +2,7 @@ using Boleia.Platform;
 
 namespace Boleia.Game;
 
-public sealed partial class TruckSpec
+public sealed partial class ModeloCaminhao
 {
     /// <summary>
     /// Gives a truck's controller this template's figures: brakes, drive layout, the gear table with its top
@@ -42,7 +42,7 @@ public sealed partial class TruckSpec
 
     /// <summary>
     /// Copies the engine, gearbox, tank and steering figures onto the controller's drivetrain fields. Implemented
-    /// beside the drivetrain (TruckSpec.Drivetrain.cs); until then the figures stay in this record.
+    /// beside the drivetrain (ModeloCaminhao.Drivetrain.cs); until then the figures stay in this record.
     /// </summary>
     partial void ApplyDrivetrain(TRK_CarControllerV4 car, FichaTecnica? ficha, Transform? com);
 }

@@ -8,7 +8,7 @@ namespace Boleia.Game;
 /// the model, and the drivetrain figures under the vehicle controller's own field names. Read-only once loaded;
 /// <see cref="TruckBuilder"/> makes the truck from it.
 /// </summary>
-public sealed partial class TruckSpec
+public sealed partial class ModeloCaminhao
 {
     /// <summary>One axle: where it sits along the truck, its track and what it does.</summary>
     public sealed class Eixo
@@ -200,19 +200,19 @@ public sealed partial class TruckSpec
     /// <summary>
     /// All truck templates, in the fleet order. A missing or broken file is logged and left out; the others load.
     /// </summary>
-    public static List<TruckSpec> LoadAll()
+    public static List<ModeloCaminhao> LoadAll()
     {
-        var list = new List<TruckSpec>();
+        var list = new List<ModeloCaminhao>();
         foreach (var id in ContentFiles.Load<Frota>(Path.Combine(Folder, "frota.json")).caminhoes ?? Array.Empty<string>())
         {
-            var spec = Load(id);
-            if (spec != null) list.Add(spec);
+            var modelo = Load(id);
+            if (modelo != null) list.Add(modelo);
         }
         return list;
     }
 
     /// <summary>One template by file name; null (logged) when missing or unsound.</summary>
-    public static TruckSpec? Load(string id)
+    public static ModeloCaminhao? Load(string id)
     {
         if (string.IsNullOrWhiteSpace(id) || id.IndexOfAny(new[] { '/', '\\', '.' }) >= 0)
         {
@@ -222,21 +222,21 @@ public sealed partial class TruckSpec
         var path = Path.Combine(Folder, id + ".json");
         var text = ContentFiles.ReadText(path);
         if (text == null) return null;
-        var result = Boleia.Platform.Storage.JsonRecords.FromJson<TruckSpec>(text);
+        var result = Boleia.Platform.Storage.JsonRecords.FromJson<ModeloCaminhao>(text);
         if (!result.Ok || result.Value == null)
         {
             Log.Warning($"Truck template {path} is invalid: {result.Error}");
             return null;
         }
-        var spec = result.Value;
-        spec.id = id;
-        spec.eixos = (spec.eixos ?? Array.Empty<Eixo>()).Where(e => e != null).ToArray();
-        var problems = spec.Problems();
+        var modelo = result.Value;
+        modelo.id = id;
+        modelo.eixos = (modelo.eixos ?? Array.Empty<Eixo>()).Where(e => e != null).ToArray();
+        var problems = modelo.Problems();
         if (problems.Count > 0)
         {
             Log.Warning($"Truck template {path} left out: {string.Join("; ", problems)}");
             return null;
         }
-        return spec;
+        return modelo;
     }
 }
