@@ -21,9 +21,9 @@ public sealed partial class TRK_CarControllerV4 : ICollisionHandler
     /// <summary>The trailer hitched to this truck, while one is.</summary>
     public ITRK_AttachedTrailer? attachedTrailer;
 
-    static readonly EngineEvent<Action<TRK_CarControllerV4>> Spawned = new();
-    static readonly EngineEvent<Action<TRK_CarControllerV4>> Destroyed = new();
-    static readonly EngineEvent<Action<TRK_CarControllerV4, Collision>> Collided = new();
+    static readonly TRK_EventList<Action<TRK_CarControllerV4>> Spawned = new(nameof(OnTRKPlayerSpawned));
+    static readonly TRK_EventList<Action<TRK_CarControllerV4>> Destroyed = new(nameof(OnTRKPlayerDestroyed));
+    static readonly TRK_EventList<Action<TRK_CarControllerV4, Collision>> Collided = new(nameof(OnTRKPlayerCollision));
 
     /// <summary>A truck was enabled (raised at the end of that frame; never for an externally controlled truck).</summary>
     public static event Action<TRK_CarControllerV4> OnTRKPlayerSpawned
@@ -187,74 +187,4 @@ public interface ITRK_AttachedTrailer
 {
     /// <summary>Uncouples the trailer from its truck.</summary>
     void DetachTrailer();
-}
-
-/// <summary>
-/// A static event whose listeners belong to the running engine (so engines side by side never hear each
-/// other). Adding and removing swap the listener list with compare-and-swap, so they are safe from any thread.
-/// </summary>
-internal sealed class EngineEvent<T> where T : Delegate
-{
-    sealed class Listeners
-    {
-        public T? Handlers;
-    }
-
-    static readonly object Gate = new();
-    readonly EngineLocal<Listeners> _slot = new();
-
-    Listeners? Get(bool create)
-    {
-        var l = _slot.Value;
-        if (l != null || !create) return l;
-        if (Engine.CurrentOrNull == null) return null;
-        lock (Gate)
-        {
-            l = _slot.Value;
-            if (l == null) _slot.Value = l = new Listeners();
-            return l;
-        }
-    }
-
-    public void Add(T? handler)
-    {
-        if (handler == null) return;
-        var l = Get(create: true);
-        if (l == null)
-        {
-            Log.Warning("A vehicle event listener was added with no engine running; it will not be called.");
-            return;
-        }
-        T? seen, next;
-        do
-        {
-            seen = Volatile.Read(ref l.Handlers);
-            next = (T?)Delegate.Combine(seen, handler);
-        } while (!ReferenceEquals(Interlocked.CompareExchange(ref l.Handlers, next, seen), seen));
-    }
-
-    public void Remove(T? handler)
-    {
-        if (handler == null) return;
-        var l = Get(create: false);
-        if (l == null) return;
-        T? seen, next;
-        do
-        {
-            seen = Volatile.Read(ref l.Handlers);
-            next = (T?)Delegate.Remove(seen, handler);
-        } while (!ReferenceEquals(Interlocked.CompareExchange(ref l.Handlers, next, seen), seen));
-    }
-
-    /// <summary>Calls every listener; one that fails is logged and the others still hear.</summary>
-    public void Raise(Action<T> call)
-    {
-        var handlers = Get(create: false) is { } l ? Volatile.Read(ref l.Handlers) : null;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { call((T)d); }
-            catch (Exception ex) { Log.Exception("A vehicle event listener failed", ex); }
-        }
-    }
 }

@@ -37,7 +37,7 @@ public class VehicleEventsTests
         Assert.Empty(spawned);
         engine.RunFrame(0.02f);
         Assert.Equal(new[] { car }, spawned);  // the replayed truck stays quiet; the broken listener harms no one
-        Assert.True(engine.Log.Contains("A vehicle event listener failed"));
+        Assert.True(engine.Log.Contains("a listener of OnTRKPlayerSpawned failed"));
 
         car.Enabled = false;
         car.Enabled = true;
