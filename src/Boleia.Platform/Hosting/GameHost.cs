@@ -93,6 +93,8 @@ namespace Boleia.Platform.Hosting
                 _engine.RunFrame(dt);
                 _backend.Present(_engine);
                 FramesRun++;
+                // A headless run with no frame count keeps to real time instead of spinning a core.
+                if (_backend.IsHeadless && limit == null) PaceTo(clock, FramesRun * (double)_options.FixedFrameSeconds);
             }
 
             int code = _engine.QuitRequested ? _engine.QuitExitCode : ExitCodes.Ok;
@@ -104,6 +106,12 @@ namespace Boleia.Platform.Hosting
                     code = ExitCodes.Failure;
             }
             return code;
+        }
+
+        static void PaceTo(Stopwatch clock, double seconds)
+        {
+            double ahead = seconds - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.1)));
         }
 
         bool SaveScreenshot(string path)
