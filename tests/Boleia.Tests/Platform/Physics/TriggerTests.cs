@@ -201,7 +201,7 @@ public class TriggerTests
         };
         s.Steps(3);
 
-        Assert.Empty(s.Engine.Log.Entries.Where(x => x.Level >= LogLevel.Error));
+        Assert.DoesNotContain(s.Engine.Log.Entries, x => x.Level >= LogLevel.Error);
         Assert.Equal(1, seen.Count("exit", "A"));
         Assert.Equal(1, seen.Count("exit", "B"));
         Assert.True(seen.Count("enter") <= 2);
