@@ -12,6 +12,22 @@ public sealed class CidadeMapa
     public double longitude;
 }
 
+/// <summary>A town or junction a highway passes through (not a destination of its own).</summary>
+public sealed class PontoMapa
+{
+    public string nome = "";
+    public double latitude;
+    public double longitude;
+}
+
+/// <summary>A highway: its name as on the signs, divided ("dupla") or single ("simples"), and the places it runs through in order.</summary>
+public sealed class RodoviaMapa
+{
+    public string nome = "";
+    public string pista = "dupla";
+    public List<string> percurso = new();
+}
+
 /// <summary>
 /// The map of Brazil the world is built on (content/mapa/brasil.json). Places are put in the scene by an
 /// azimuthal equidistant projection about <see cref="centroLatitude"/>/<see cref="centroLongitude"/>, shrunk by
@@ -28,6 +44,8 @@ public sealed class MapaBrasil
     public double centroLatitude = -22.5;
     public double centroLongitude = -47.5;
     public List<CidadeMapa> cidades = new();
+    public List<PontoMapa> pontos = new();
+    public List<RodoviaMapa> rodovias = new();
 
     public static MapaBrasil Carregar()
     {
@@ -49,6 +67,53 @@ public sealed class MapaBrasil
     }
 
     public CidadeMapa? Cidade(string nome) => cidades.Find(c => string.Equals(c.nome, nome, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Latitude and longitude of a city or a highway point by name.</summary>
+    public bool Coordenadas(string nome, out double latitude, out double longitude)
+    {
+        var c = Cidade(nome);
+        if (c != null) { latitude = c.latitude; longitude = c.longitude; return true; }
+        var p = pontos.Find(x => string.Equals(x.nome, nome, StringComparison.OrdinalIgnoreCase));
+        latitude = p?.latitude ?? 0;
+        longitude = p?.longitude ?? 0;
+        return p != null;
+    }
+
+    /// <summary>
+    /// The road network between the places: one graph point per city or highway point, joined along each
+    /// highway's course in both directions. A place a highway names but the map lacks is logged and skipped.
+    /// </summary>
+    public RoadGraph GrafoRodoviario(out Dictionary<string, int> pontoPorNome)
+    {
+        var grafo = new RoadGraph();
+        var ids = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        int Ponto(string nome)
+        {
+            if (ids.TryGetValue(nome, out int id)) return id;
+            if (!Coordenadas(nome, out double lat, out double lon)) return -1;
+            id = grafo.AddNode(Posicao(lat, lon));
+            ids[nome] = id;
+            return id;
+        }
+        foreach (var c in cidades) Ponto(c.nome);
+        foreach (var r in rodovias)
+        {
+            int anterior = -1;
+            foreach (var nome in r.percurso)
+            {
+                int atual = Ponto(nome);
+                if (atual < 0)
+                {
+                    Log.Warning($"[Mapa] highway {r.nome} passes through '{nome}', which is not on the map");
+                    continue;
+                }
+                if (anterior >= 0) grafo.AddEdge(anterior, atual);
+                anterior = atual;
+            }
+        }
+        pontoPorNome = ids;
+        return grafo;
+    }
 
     /// <summary>Scene position (y = 0) of a point of the real map.</summary>
     public Vector3 Posicao(double latitude, double longitude)

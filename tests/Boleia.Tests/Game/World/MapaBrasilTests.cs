@@ -48,3 +48,36 @@ public class MapaBrasilTests
         Assert.True(brasilia.Z > sp.Z);
     }
 }
+
+public class RodoviasTests
+{
+    [Fact]
+    public void Every_city_is_reached_by_road_from_Sao_Paulo_and_the_road_is_a_sensible_detour_on_the_straight_line()
+    {
+        var mapa = MapaBrasil.Carregar();
+        var grafo = mapa.GrafoRodoviario(out var ponto);
+        int sp = ponto["São Paulo"];
+        foreach (var cidade in mapa.cidades)
+        {
+            if (cidade.nome == "São Paulo") continue;
+            var rota = grafo.FindPath(sp, ponto[cidade.nome]);
+            Assert.True(rota != null, $"no road to {cidade.nome}");
+            float road = grafo.Length(rota!);
+            float straight = System.Numerics.Vector3.Distance(grafo.Position(sp), grafo.Position(ponto[cidade.nome]));
+            Assert.InRange(road / straight, 0.999f, 1.6f);
+        }
+    }
+
+    [Theory]
+    [InlineData("São Paulo", "Rio de Janeiro", "São José dos Campos", "Resende")]     // the Via Dutra
+    [InlineData("São Paulo", "Belo Horizonte", "Pouso Alegre", "Lavras")]           // the Fernão Dias
+    [InlineData("Curitiba", "Porto Alegre", "Florianópolis", "Osório")]            // the BR-101 down the coast
+    public void Routes_follow_the_real_corridors(string from, string to, string via1, string via2)
+    {
+        var mapa = MapaBrasil.Carregar();
+        var grafo = mapa.GrafoRodoviario(out var ponto);
+        var rota = grafo.FindPath(ponto[from], ponto[to])!;
+        Assert.Contains(ponto[via1], rota);
+        Assert.Contains(ponto[via2], rota);
+    }
+}
