@@ -90,6 +90,18 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<Pair> _events = new();
     readonly List<Pair> _ended = new();
+
+    /// <summary>Fills <see cref="_events"/> with the pairs in force and <see cref="_ended"/> with those gone, each in a fixed order.</summary>
+    void OrderChanges<T>(Dictionary<Pair, T> before, Dictionary<Pair, T> now)
+    {
+        _ended.Clear();
+        foreach (var p in before.Keys)
+            if (!now.ContainsKey(p)) _ended.Add(p);
+        _ended.Sort(ComparePairs);
+        _events.Clear();
+        _events.AddRange(now.Keys);
+        _events.Sort(ComparePairs);
+    }
     readonly List<Collider> _triggers = new();
     readonly Dictionary<Collider, TriggerProxy[]> _triggerProxies = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Collider> _dirtyTriggers = new(ReferenceEqualityComparer.Instance);
@@ -329,13 +341,7 @@ public sealed partial class PhysicsWorld
         _triggerPairs = now;
         _triggerScratch = before;
 
-        _ended.Clear();
-        foreach (var (p, who) in before)
-            if (!now.ContainsKey(p)) _ended.Add(p);
-        _ended.Sort(ComparePairs);
-        _events.Clear();
-        _events.AddRange(now.Keys);
-        _events.Sort(ComparePairs);
+        OrderChanges(before, now);
 
         foreach (var p in _events)
             if (!before.ContainsKey(p) && _triggerPairs.TryGetValue(p, out var who)) DispatchTrigger(p, who, 0);
@@ -464,13 +470,7 @@ public sealed partial class PhysicsWorld
         _contactPairs = now;
         _contactScratch = before;
 
-        _ended.Clear();
-        foreach (var (p, _) in before)
-            if (!now.ContainsKey(p)) _ended.Add(p);
-        _ended.Sort(ComparePairs);
-        _events.Clear();
-        _events.AddRange(now.Keys);
-        _events.Sort(ComparePairs);
+        OrderChanges(before, now);
 
         foreach (var p in _events)
             if (_contactPairs.TryGetValue(p, out var info)) DispatchCollision(p, info, before.ContainsKey(p) ? 1 : 0);
