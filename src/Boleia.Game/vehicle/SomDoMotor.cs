@@ -18,23 +18,22 @@ public sealed class SomDoMotor : TRK_Core
 
     protected override void Awake()
     {
-        fonte = Owner.AddComponent<AudioSource>();
-        fonte.Clip = ClipSynth.EngineLoop();
-        fonte.Loop = true;
-        fonte.PlayOnEnable = false;
-        fonte.SpatialBlend = 1f;
-        fonte.MinDistance = 6f;
-        fonte.MaxDistance = 250f;
-        fonte.Volume = 0f;
+        fonte = Fonte(ClipSynth.EngineLoop(), 6f, 250f, 0f);
+        buzina = Fonte(ClipSynth.Horn(), 10f, 400f, 0.9f);
+    }
 
-        buzina = Owner.AddComponent<AudioSource>();
-        buzina.Clip = ClipSynth.Horn();
-        buzina.Loop = true;
-        buzina.PlayOnEnable = false;
-        buzina.SpatialBlend = 1f;
-        buzina.MinDistance = 10f;
-        buzina.MaxDistance = 400f;
-        buzina.Volume = 0.9f;
+    /// <summary>A looping sound placed on the truck, heard from <paramref name="perto"/> m fading out by <paramref name="longe"/> m.</summary>
+    AudioSource Fonte(AudioClip clip, float perto, float longe, float volume)
+    {
+        var f = Owner.AddComponent<AudioSource>();
+        f.Clip = clip;
+        f.Loop = true;
+        f.PlayOnEnable = false;
+        f.SpatialBlend = 1f;
+        f.MinDistance = perto;
+        f.MaxDistance = longe;
+        f.Volume = volume;
+        return f;
     }
 
     protected override void OnFrame()
