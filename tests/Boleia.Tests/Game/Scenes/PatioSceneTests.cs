@@ -158,22 +158,40 @@ public class PatioSceneTests : IDisposable
     }
 }
 
+/// <summary>The Patio, built by the game's own setup, with its truck's engine running and driven by a script.</summary>
+sealed class DrivenYard : IDisposable
+{
+    readonly TempFolder _data = new();
+    public readonly Engine Engine = new();
+    public readonly TRK_CarControllerV4 Car;
+    public readonly TRK_Inputs Driver = new();
+
+    public DrivenYard()
+    {
+        Engine.Log.Sink = null;
+        GameSetup.Configure(Engine, new GameOptions(_data.Path, 1, true));
+        SceneLoader.Load(PatioScene.SceneName);
+        Engine.RunFrames(3, 0.02f);
+        Car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        Car.OverrideInputs(Driver);
+        Car.StartEngine(true);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _data.Dispose();
+    }
+}
+
 public class PatioDriveTests
 {
     [Fact]
     public void A_scripted_drive_round_the_skid_pad_and_back_stays_finite_on_the_ground_and_upright()
     {
-        using var data = new Boleia.Tests.Platform.Storage.TempFolder();
-        using var engine = new Engine();
-        engine.Log.Sink = null;
-        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
-        SceneLoader.Load(PatioScene.SceneName);
-        engine.RunFrames(3, 0.02f);
-        var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        using var yard = new DrivenYard();
+        var (engine, car, driver) = (yard.Engine, yard.Car, yard.Driver);
         var body = car.Rigid!;
-        var driver = new TRK_Inputs();
-        car.OverrideInputs(driver);
-        car.StartEngine(true);
         car.OnNGearInput(false);
         body.Teleport(PatioScene.SkidPadCenter + new Vector3(0, 0.4f, -PatioScene.SkidPadRadius), Quaternion.Identity);
         engine.RunSeconds(2, 0.02f);
@@ -209,17 +227,9 @@ public class EngineSoundTests
     [Fact]
     public void The_engine_sound_runs_with_the_engine_rises_with_the_revs_and_stops_with_it()
     {
-        using var data = new Boleia.Tests.Platform.Storage.TempFolder();
-        using var engine = new Engine();
-        engine.Log.Sink = null;
-        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
-        SceneLoader.Load(PatioScene.SceneName);
-        engine.RunFrames(3, 0.02f);
-        var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        using var yard = new DrivenYard();
+        var (engine, car, driver) = (yard.Engine, yard.Car, yard.Driver);
         var som = car.GetComponent<SomDoMotor>()!;
-        var driver = new TRK_Inputs();
-        car.OverrideInputs(driver);
-        car.StartEngine(true);
         engine.RunSeconds(1, 0.02f);
         Assert.True(som.fonte!.IsPlaying);
         float idlePitch = som.fonte.Pitch, idleVolume = som.fonte.Volume;
