@@ -471,6 +471,19 @@ public sealed class PatioDeTestes : Component
     public Label? nomeCaminhao, fichaCaminhao;
     public AudioSource? som;
 
+    /// <summary>The truck placed while the yard was being built is boarded once the yard wakes.</summary>
+    protected override void Start()
+    {
+        if (caminhao.Exists()) Embarcar(caminhao!);
+    }
+
+    /// <summary>Getting in: the engine runs and the gearbox leaves neutral, so the accelerator drives at once.</summary>
+    static void Embarcar(TRK_CarControllerV4 car)
+    {
+        car.engineRunning = true;
+        car.NGear = false;
+    }
+
     /// <summary>Places template <paramref name="index"/> at the start slot as the player's truck, removing the previous one.</summary>
     public TRK_CarControllerV4? Trocar(int index)
     {
@@ -485,6 +498,7 @@ public sealed class PatioDeTestes : Component
         {
             caminhao.engineRunning = true;
             TRK_SceneManager.Instance.activePlayerVehicle = caminhao;
+            if (IsActiveAndEnabled) Embarcar(caminhao);
         }
         Mostrar(modelo);
         return caminhao;

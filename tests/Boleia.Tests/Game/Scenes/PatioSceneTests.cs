@@ -187,6 +187,27 @@ sealed class DrivenYard : IDisposable
 public class PatioDriveTests
 {
     [Fact]
+    public void Holding_W_drives_the_truck_off_its_slot_and_S_stops_it()
+    {
+        using var data = new TempFolder();
+        using var engine = new Engine();
+        engine.Log.Sink = null;
+        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
+        SceneLoader.Load(PatioScene.SceneName);
+        engine.RunFrames(10);
+        var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        var start = car.Transform.Position;
+        engine.Input.SetKey(Key.W, true);
+        engine.RunSeconds(6);
+        Assert.True(car.speed > 10, $"only {car.speed:0.0} km/h in gear {car.GearText}");
+        Assert.True(car.Transform.Position.Z > start.Z + 5);
+        engine.Input.SetKey(Key.W, false);
+        engine.Input.SetKey(Key.S, true);
+        engine.RunSeconds(6);
+        Assert.True(car.speed < 1, $"still at {car.speed:0.0} km/h");
+    }
+
+    [Fact]
     public void A_scripted_drive_round_the_skid_pad_and_back_stays_finite_on_the_ground_and_upright()
     {
         using var yard = new DrivenYard();
