@@ -79,6 +79,71 @@ public sealed class RoadGraph
         return null;
     }
 
+    /// <summary>
+    /// The cheapest chain from any of several starts to any of several goals, each with a cost of its own (for
+    /// example the distance from where a truck stands to that road point, and from a goal point to the place
+    /// sought). Null when no start leads to a goal.
+    /// </summary>
+    public List<int>? FindPath(IReadOnlyList<(int Node, float Cost)> starts, IReadOnlyList<(int Node, float Cost)> goals)
+    {
+        var goalCost = new Dictionary<int, float>();
+        foreach (var (n, c) in goals)
+            if ((uint)n < (uint)_nodes.Count && c >= 0 && (!goalCost.TryGetValue(n, out float old) || c < old)) goalCost[n] = c;
+        if (goalCost.Count == 0) return null;
+        float k = _costPerMetre;
+        float Estimate(int node)
+        {
+            float best = float.PositiveInfinity;
+            foreach (var (g, c) in goalCost) best = MathF.Min(best, Vector3.Distance(_nodes[node], _nodes[g]) * k + c);
+            return best;
+        }
+        var cost = new Dictionary<int, float>();
+        var came = new Dictionary<int, int>();
+        var open = new PriorityQueue<int, float>();
+        var closed = new HashSet<int>();
+        foreach (var (n, c) in starts)
+        {
+            if ((uint)n >= (uint)_nodes.Count || !(c >= 0)) continue;
+            if (cost.TryGetValue(n, out float old) && old <= c) continue;
+            cost[n] = c;
+            open.Enqueue(n, c + Estimate(n));
+        }
+        int bestGoal = -1;
+        float bestTotal = float.PositiveInfinity;
+        while (open.TryDequeue(out int node, out float f))
+        {
+            if (f >= bestTotal) break;
+            if (!closed.Add(node)) continue;
+            float g = cost[node];
+            if (goalCost.TryGetValue(node, out float gc) && g + gc < bestTotal) { bestTotal = g + gc; bestGoal = node; }
+            foreach (var (next, c) in _edges[node])
+            {
+                if (closed.Contains(next)) continue;
+                float ng = g + c;
+                if (cost.TryGetValue(next, out float old) && old <= ng) continue;
+                cost[next] = ng;
+                came[next] = node;
+                open.Enqueue(next, ng + Estimate(next));
+            }
+        }
+        return bestGoal < 0 ? null : Rebuild(came, bestGoal);
+    }
+
+    /// <summary>The points within <paramref name="radius"/> metres of <paramref name="p"/> (ground distance), nearest first.</summary>
+    public List<(int Node, float Distance)> Near(Vector3 p, float radius)
+    {
+        var found = new List<(int, float)>();
+        float r2 = radius * radius;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            float dx = _nodes[i].X - p.X, dz = _nodes[i].Z - p.Z;
+            float d2 = dx * dx + dz * dz;
+            if (d2 <= r2) found.Add((i, MathF.Sqrt(d2)));
+        }
+        found.Sort((a, b) => a.Item2.CompareTo(b.Item2));
+        return found;
+    }
+
     static List<int> Rebuild(Dictionary<int, int> came, int to)
     {
         var path = new List<int> { to };

@@ -86,6 +86,21 @@ public class RoadGraphTests
             if (best == null) { Assert.Null(path); continue; }
             Assert.NotNull(path);
             Assert.Equal(best.Value, PathCost(g, path!), 1);
+
+            // Several starts and goals, each with a cost of its own: the cheapest combination wins.
+            var starts = Enumerable.Range(0, 3).Select(_ => (rnd.Next(n), (float)rnd.Next(0, 400))).ToList();
+            var goals = Enumerable.Range(0, 3).Select(_ => (rnd.Next(n), (float)rnd.Next(0, 400))).ToList();
+            float? bestMulti = null;
+            foreach (var (sn, sc) in starts)
+                foreach (var (gn, gc) in goals)
+                    if ((sn == gn ? 0 : Cheapest(g, sn, gn)) is float c && (bestMulti == null || sc + c + gc < bestMulti))
+                        bestMulti = sc + c + gc;
+            var multi = g.FindPath(starts, goals);
+            if (bestMulti == null) { Assert.Null(multi); continue; }
+            Assert.NotNull(multi);
+            float total = starts.Where(x => x.Item1 == multi![0]).Min(x => x.Item2) + PathCost(g, multi!)
+                          + goals.Where(x => x.Item1 == multi![^1]).Min(x => x.Item2);
+            Assert.Equal(bestMulti.Value, total, 1);
         }
     }
 
