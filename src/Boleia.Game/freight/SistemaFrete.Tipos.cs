@@ -39,4 +39,41 @@ public sealed partial class SistemaFrete : Component
         Caminhonete = 64,
         Todos = 127,
     }
+
+    /// <summary>What a cargo is. The value is the bit index in <see cref="TiposCargaPermitidos"/>.</summary>
+    public enum TipoCarga
+    {
+        Graos = 0,
+        Verdura = 1,
+        Mercadorias = 2,
+        Bebidas = 3,
+        Madeira = 4,
+        Cacamba = 5,
+        Passageiros = 6,
+        Tijolos = 7,
+        PalletMadeira = 8,
+        Marmore = 9,
+        Frutas = 10,
+        Moveis = 11,
+    }
+
+    /// <summary>A set of cargo kinds: bit n stands for <see cref="TipoCarga"/> n.</summary>
+    [Flags]
+    public enum TiposCargaPermitidos
+    {
+        Nenhum = 0,
+        Graos = 1,
+        Verdura = 2,
+        Mercadorias = 4,
+        Bebidas = 8,
+        Madeira = 16,
+        Cacamba = 32,
+        Passageiros = 64,
+        Tijolos = 128,
+        PalletMadeira = 256,
+        Marmore = 512,
+        Frutas = 1024,
+        Moveis = 2048,
+        Todos = 4095,
+    }
 }

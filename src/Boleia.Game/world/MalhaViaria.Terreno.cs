@@ -121,6 +121,7 @@ public sealed partial class MalhaViaria
                 if (w > peso || (w >= 1 && peso >= 1 && alvoVia < alvo)) { peso = w; alvo = alvoVia; }
             }
         }
+        PesarZonas(x, z, natural, ref peso, ref alvo);
         return natural + (alvo - natural) * peso;
     }
 
