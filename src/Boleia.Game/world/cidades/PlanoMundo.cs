@@ -21,7 +21,7 @@ public sealed class Terreno
     public Vector2 entrada;
     /// <summary>Into the yard, away from the street.</summary>
     public Vector2 dentro;
-    /// <summary>Across the yard, along the street.</summary>
+    /// <summary>Across the yard, along the street: the right-hand side seen from the gate looking in.</summary>
     public Vector2 lado;
     public float largura, profundidade;
     /// <summary>Depth of the building at the back of the yard.</summary>
@@ -246,7 +246,7 @@ public sealed class PlanoMundo
         }
         var f = q.entrada;
         var dentro = -f.normal;
-        var lado = f.Direcao;
+        var lado = new Vector2(dentro.Y, -dentro.X); // the right of the way in, as a model's +X
         float Extensao(Vector2 d) => 2 * (MathF.Abs(Vector2.Dot(d, q.area.eixo)) * q.area.meioComprimento + MathF.Abs(Vector2.Dot(d, q.area.Normal)) * q.area.meiaLargura);
         var t = new Terreno
         {
@@ -408,7 +408,7 @@ public sealed class PlanoMundo
     }
 
     /// <summary>Length along the road and width beyond the paving of each roadside lot.</summary>
-    public const float ComprimentoPosto = 72, LarguraPosto = 26, ComprimentoParada = 96, LarguraParada = 28, ComprimentoBaia = 40, LarguraBaia = 12;
+    public const float ComprimentoPosto = 72, LarguraPosto = 34, ComprimentoParada = 96, LarguraParada = 36, ComprimentoBaia = 40, LarguraBaia = 12;
 
     void ResolverPosto(LugarPosto p)
     {
@@ -417,8 +417,8 @@ public sealed class PlanoMundo
         var r = new PostoResolvido { dados = p, lote = lote };
         // Two pump islands under the canopy, a truck lane beside each, both ways through.
         float m = lote.Meio;
-        foreach (float fora in new[] { 9f, 17f })
-            foreach (float ds in new[] { -8f, 8f })
+        foreach (float fora in new[] { 8f, 18f })
+            foreach (float ds in new[] { -6f, 6f })
                 r.bombas.Add(lote.Pose(m + (lote.direto ? ds : -ds), fora));
         postos.Add(r);
     }
