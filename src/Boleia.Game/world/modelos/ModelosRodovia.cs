@@ -265,7 +265,8 @@ public static class ModelosRodovia
             var d = b - a; var flat = new Vector3(d.X, 0, d.Z);
             if (flat.LengthSquared() < 1e-6f) continue;
             var n = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat));
-            m.Malha(Montagem.Retangulo((a + b) / 2 + new Vector3(0, altura / 2, 0), new Vector2(d.Length(), altura - 0.08f), n, Vector3.UnitY), Matrix4x4.Identity, Color.White, m.Paleta.Tela);
+            var lo = new Vector3(0, 0.04f, 0); var hi = new Vector3(0, altura - 0.06f, 0);
+            m.Malha(Montagem.Quadrilatero(a + lo, b + lo, b + hi, a + hi, n), Matrix4x4.Identity, Color.White, m.Paleta.Tela);
         }
         Colidir(m, pontos, 0.1f, altura, 0);
     }
