@@ -7,8 +7,8 @@ namespace Boleia.Game.Scenes;
 
 /// <summary>
 /// A developer's show ground of the roadside models: each kind laid out in rows on a grass slab beside a strip of
-/// road, in daylight, with a free camera (WASD / arrows to move, Q/E down and up, 1–6 jump to the set views).
-/// The view the scene opens with can be chosen with the environment variable BOLEIA_MODELOS_VISTA (1–6), so
+/// road, in daylight, with a free camera (WASD / arrows to move, Q/E down and up, 1–7 jump to the set views).
+/// The view the scene opens with can be chosen with the environment variable BOLEIA_MODELOS_VISTA (1–7), so
 /// screenshots can be taken from each.
 /// </summary>
 public sealed class ModelosScene : SceneBuilder
@@ -44,17 +44,60 @@ public sealed class ModelosScene : SceneBuilder
             new("Eucalipto", 6, p => ModelosCidade.Arvore(p, TipoArvore.Eucalipto)),
             new("Arbusto", 4, p => ModelosCidade.Arbusto(p, 1)),
         }),
+        (-70, new Peca[]
+        {
+            new("Posto", 46, p => ModelosServicos.Posto(p, 0)),
+            new("PontoDeParada", 82, p => ModelosServicos.PontoDeParada(p, 0)),
+            new("Oficina", 40, p => ModelosServicos.Oficina(p, 0)),
+            new("PostoFiscalizacao", 46, p => ModelosServicos.PostoFiscalizacao(p, 0)),
+            new("Guincho", 36, p => ModelosServicos.Guincho(p, 0)),
+            new("ViagemRapida", 42, p => ModelosServicos.ViagemRapida(p, 0)),
+        }),
+        (-160, new Peca[]
+        {
+            new("Deposito CD", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.CentroDistribuicao, "Logística Cruzeiro")),
+            new("Deposito Silos", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Silos, "Cooperativa Grão Forte")),
+            new("Deposito Frio", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Frigorifico, "Frios do Sul")),
+            new("Deposito Madeira", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Madeireira, "Madeireira Ipê")),
+            new("Deposito Ceramica", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Ceramica, "Cerâmica Barro Bom")),
+        }),
+        (40, new Peca[]
+        {
+            new("PracaPedagio", 36, p => ModelosRodovia.PracaPedagio(p, 0, 5, 3.5f, 2)),
+            new("Radar", 6, p => ModelosRodovia.Radar(p, 0, 80)),
+            new("PlacaVerde", 8, p => ModelosRodovia.PlacaVerde(p, 0, "BR-116", new[] { ("Campinas", 42f), ("São Paulo", 95f) })),
+            new("MarcoKm", 3, p => ModelosRodovia.MarcoKm(p, 0, 123)),
+            new("Defensa", 24, p => ModelosRodovia.Defensa(Curva(p, 20, 3))),
+            new("BarreiraNewJersey", 24, p => ModelosRodovia.BarreiraNewJersey(Curva(p, 20, -3))),
+            new("Cerca", 24, p => ModelosRodovia.Cerca(Curva(p, 20, 4))),
+            new("Marcador Frete", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Frete)),
+            new("Marcador Posto", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Posto)),
+            new("Marcador Entrega", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Entrega)),
+        }),
     };
+
+    /// <summary>A gentle curve of <paramref name="comprimento"/> metres centred on <paramref name="centro"/>, bowing <paramref name="flecha"/> metres.</summary>
+    public static List<Vector3> Curva(Vector3 centro, float comprimento, float flecha)
+    {
+        var pts = new List<Vector3>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float t = i / 8f - 0.5f;
+            pts.Add(centro + new Vector3(t * comprimento, 0, flecha * (1 - 4 * t * t)));
+        }
+        return pts;
+    }
 
     /// <summary>Camera spots: position and the point looked at.</summary>
     public static readonly (Vector3 Posicao, Vector3 Alvo)[] Vistas =
     {
-        (new Vector3(60, 14, 48), new Vector3(75, 4, -10)),
-        (new Vector3(170, 16, 50), new Vector3(190, 6, -10)),
-        (new Vector3(260, 30, 90), new Vector3(200, 4, -20)),
-        (new Vector3(100, 18, -40), new Vector3(110, 4, -110)),
-        (new Vector3(80, 40, -150), new Vector3(120, 4, -220)),
-        (new Vector3(-30, 10, 70), new Vector3(40, 2, 40)),
+        (new Vector3(75, 9, 30), new Vector3(45, 3, -8)),
+        (new Vector3(215, 24, 48), new Vector3(170, 9, -10)),
+        (new Vector3(70, 26, -22), new Vector3(50, 2, -92)),
+        (new Vector3(235, 26, -25), new Vector3(235, 2, -95)),
+        (new Vector3(110, 65, -110), new Vector3(160, 5, -190)),
+        (new Vector3(52, 9, 74), new Vector3(38, 3, 38)),
+        (new Vector3(100, 6, 58), new Vector3(100, 1, 40)),
     };
 
     public override IEnumerable<float> Build(Scene scene)
@@ -109,7 +152,7 @@ public sealed class ModelosScene : SceneBuilder
         rs.Sun = sun;
     }
 
-    /// <summary>The show ground's camera: flies with the keys, jumps to the set views with 1–6.</summary>
+    /// <summary>The show ground's camera: flies with the keys, jumps to the set views with 1–7.</summary>
     public sealed class CameraLivre : Component
     {
         float _yaw, _pitch;

@@ -84,7 +84,7 @@ public static class ModelosCidade
             // Roof: clay tiles with eaves.
             var topo = chao + new Vector3(0, alt + 0.1f, 0);
             m.Bloco(new Vector3(w + 0.9f, 0.12f, d + 0.9f), topo, Cores.Branco);
-            if (variante % 3 == 0) m.TelhadoDuasAguas(topo + new Vector3(0, 0.12f, 0), w + 0.8f, d + 0.8f, 1.6f, variante % 2 == 0 ? Cores.Telha : Cores.TelhaEscura, yaw: 90);
+            if (variante % 3 == 0) m.TelhadoDuasAguas(topo + new Vector3(0, 0.12f, 0), w + 0.8f, d + 0.8f, 1.6f, variante % 2 == 0 ? Cores.Telha : Cores.TelhaEscura);
             else m.TelhadoQuatroAguas(topo + new Vector3(0, 0.12f, 0), w + 0.8f, d + 0.8f, 1.7f, variante % 2 == 0 ? Cores.Telha : Cores.TelhaEscura);
             // Door and windows on the street side; windows round the back and sides.
             var frente = chao + new Vector3(0, 0.1f, d / 2 + 0.02f);
@@ -203,7 +203,7 @@ public static class ModelosCidade
             var nave = new Vector3(0, 0, -4 - d / 2);
             m.Bloco(new Vector3(w + 2, 0.5f, d + 6), nave + new Vector3(0, 0, 2), Cores.ConcretoClaro);   // the church steps
             m.BlocoSolido(new Vector3(w, alt, d), nave + new Vector3(0, 0.5f, 0), Cores.Branco);
-            m.TelhadoDuasAguas(nave + new Vector3(0, alt + 0.5f, 0), w + 0.8f, d + 0.6f, 4f, Cores.Telha, yaw: 90);
+            m.TelhadoDuasAguas(nave + new Vector3(0, alt + 0.5f, 0), d + 0.6f, w + 0.8f, 4f, Cores.Telha, yaw: 90);
             // Corner pilasters in ochre, a blue base band.
             foreach (float sx in new[] { -1f, 1f })
                 foreach (float sz in new[] { -1f, 1f })

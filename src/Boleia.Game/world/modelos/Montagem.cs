@@ -108,6 +108,15 @@ public sealed class Montagem
         return new Mesh("Retangulo", v, new[] { n, n, n, n }, uv, t);
     }
 
+    /// <summary>A one-sided quadrilateral through four corners (in order round it), facing <paramref name="normal"/>.</summary>
+    public static Mesh Quadrilatero(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+    {
+        var n = Vector3.Normalize(normal);
+        var v = new[] { a, b, c, d };
+        var t = Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0 ? new[] { 0, 1, 2, 0, 2, 3 } : new[] { 0, 2, 1, 0, 3, 2 };
+        return new Mesh("Quadrilatero", v, new[] { n, n, n, n }, new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) }, t);
+    }
+
     /// <summary>A flat rectangle facing <paramref name="normal"/> (windows, painted lines, panels).</summary>
     public Montagem Painel(Vector3 centro, Vector2 tamanho, Vector3 normal, Color cor, Material? material = null) =>
         Malha(Retangulo(centro, tamanho, normal), Matrix4x4.Identity, cor, material);
