@@ -30,11 +30,7 @@ public sealed class HRZTimeScaler : Component
     public void TrocarVelocidade()
     {
         if (hrzTime == null) return;
-        if (multiplicadores == null || multiplicadores.Length == 0)
-        {
-            Log.Warning("[Tempo] HRZTimeScaler sem multiplicadores; a velocidade do dia não muda");
-            return;
-        }
+        if (SemLista()) return;
         indiceAtual = (indiceAtual + 1) % multiplicadores.Length;
         if (indiceAtual < 0) indiceAtual = 0;
         Aplicar();
@@ -44,8 +40,16 @@ public sealed class HRZTimeScaler : Component
     public int MultiplicadorAtual =>
         multiplicadores != null && indiceAtual >= 0 && indiceAtual < multiplicadores.Length ? multiplicadores[indiceAtual] : 0;
 
+    bool SemLista()
+    {
+        if (multiplicadores != null && multiplicadores.Length > 0) return false;
+        Log.Warning("[Tempo] HRZTimeScaler sem multiplicadores; a velocidade do dia não muda");
+        return true;
+    }
+
     void Aplicar()
     {
+        if (SemLista()) return;
         int m = MultiplicadorAtual;
         if (m <= 0)
         {
