@@ -159,6 +159,25 @@ public class RotasTests : IDisposable
     }
 
     [Fact]
+    public void Of_two_places_at_the_same_distance_the_first_listed_wins()
+    {
+        var oeste = Lugar("Oeste", -100, 0);
+        var leste = Lugar("Leste", 100, 0);
+        var m = (RotasManager)new SceneObject("Rotas").AddComponent(new RotasManager
+        {
+            minimapRoutes = _rota,
+            rotas = { new RotasManager.Rota { nomeLocal = "Balança", pontos = { null, leste, oeste } } },
+        });
+        _engine.RunFrame(Dt);
+        m.AtivarRota(0);
+        Assert.Same(leste, _rota.Destination);
+        leste.Owner.SetActive(false);
+        SceneObject.Destroy(leste.Owner); // a place removed from the scene is passed over
+        _engine.RunFrames(2, Dt);
+        Assert.Same(oeste, _rota.Destination);
+    }
+
+    [Fact]
     public void The_player_on_foot_is_the_start_while_active_and_the_truck_again_once_he_is_gone()
     {
         var m = new Manual(_rota);
