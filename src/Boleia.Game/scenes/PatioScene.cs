@@ -33,6 +33,11 @@ public sealed class PatioScene : SceneBuilder
     public const float RampGrade = RampHeight / (RampTopStartZ - RampUpStartZ);
     /// <summary>The loading dock's platform edge (z), height and extent along x.</summary>
     public const float DockEdgeZ = -86, DockHeight = 1.2f, DockMinX = -50, DockMaxX = 10;
+    /// <summary>The yard opens on a summer morning.</summary>
+    public static readonly DateOnly StartDate = new(2026, 1, 15);
+    public const float StartHour = 9.5f;
+    /// <summary>Where the flying saucer hangs on the nights it shows: high over the far end of the yard.</summary>
+    public static readonly Vector3 SaucerSpot = new(-20, 46, 200);
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -68,6 +73,12 @@ public sealed class PatioScene : SceneBuilder
         var hud = Ui.CreateCanvas("PatioCanvas", 10);
         patio.Montar(hud.Transform);
         PainelDeInstrumentos.Montar(hud);
+        // The world's clock: a summer morning near São Paulo, the day at 10x; the time panel sits above the yard's card.
+        var sky = Engine.Current.Sky;
+        sky.Date = StartDate;
+        sky.Hour = StartHour;
+        var tempo = TempoDoMundo.Montar(sky, SeasonSystem.Region.Southeast, SaucerSpot);
+        PainelDoTempo.Montar(hud, sky, tempo.estacoes);
         // The on-screen driving panel: hidden unless the settings turn the mobile controls on.
         TRK_MobileButtonsLayout.Create();
         yield return 1f;
@@ -507,7 +518,7 @@ public sealed class PatioDeTestes : Component
     public void Montar(Transform canvas)
     {
         var cartao = Ui.CreatePanel(canvas, "PatioCartao", null, new Color(0.06f, 0.07f, 0.10f, 0.86f));
-        cartao.Rect().Place(new Vector2(0, 1), new Vector2(28, -28), new Vector2(640, 300));
+        cartao.Rect().Place(new Vector2(0, 1), new Vector2(28, -(PainelDoTempo.Margem + PainelDoTempo.Altura + 16)), new Vector2(640, 300));
         cartao.CornerRadius = UiStyle.PanelRadius;
         var titulo = Ui.CreateLabel(cartao.Transform, "PatioTitulo", "<b>Pátio de testes</b>", 36, TextAlign.TopLeft);
         titulo.Rect().Stretch(28, 18, 28, 230);
