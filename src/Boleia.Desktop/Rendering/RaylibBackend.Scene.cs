@@ -234,7 +234,8 @@ public sealed partial class RaylibBackend
         g.LastUsed = _frame;
         if (g.Version != texture.Version && texture.Pixels != null)
         {
-            fixed (byte* p = texture.Pixels)
+            var pixels = texture is TextTexture text ? RasteriseText(text) : texture.Pixels;
+            fixed (byte* p = pixels)
             {
                 if (g.Texture.Id != 0 && g.Texture.Width == texture.Width && g.Texture.Height == texture.Height)
                     Raylib.UpdateTexture(g.Texture, p);

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Boleia.Game.Modelos;
+using Boleia.Platform;
+using Boleia.Platform.Rendering;
+
+namespace Boleia.Game.Scenes;
+
+/// <summary>
+/// A developer's show ground of the roadside models: each kind laid out in rows on a grass slab beside a strip of
+/// road, in daylight, with a free camera (WASD / arrows to move, Q/E down and up, 1–7 jump to the set views).
+/// The view the scene opens with can be chosen with the environment variable BOLEIA_MODELOS_VISTA (1–7), so
+/// screenshots can be taken from each.
+/// </summary>
+public sealed class ModelosScene : SceneBuilder
+{
+    public const string SceneName = "Modelos";
+    public const string ViewVariable = "BOLEIA_MODELOS_VISTA";
+    public override string Name => SceneName;
+
+    /// <summary>One exhibit: its name, the width it needs along the row, and how to build it at a spot (facing +Z).</summary>
+    public sealed record Peca(string Nome, float Largura, Func<Vector3, SceneObject> Construir);
+
+    /// <summary>The exhibits, row by row (z of the row's front line, then the pieces from west to east).</summary>
+    public static IReadOnlyList<(float Z, Peca[] Pecas)> Fileiras() => new (float, Peca[])[]
+    {
+        (0, new Peca[]
+        {
+            new("Casa 0", 13, p => ModelosCidade.Casa(p, 0, 0)),
+            new("Casa 1", 13, p => ModelosCidade.Casa(p, 0, 1)),
+            new("Casa 2", 13, p => ModelosCidade.Casa(p, 0, 2)),
+            new("Casa 3", 13, p => ModelosCidade.Casa(p, 0, 3)),
+            new("Casa 6", 13, p => ModelosCidade.Casa(p, 0, 6)),
+            new("Loja 0", 10, p => ModelosCidade.Loja(p, 0, 0)),
+            new("Loja 3", 10, p => ModelosCidade.Loja(p, 0, 3)),
+            new("Predio 4", 24, p => ModelosCidade.Predio(p, 0, 4, 1)),
+            new("Predio 8", 24, p => ModelosCidade.Predio(p, 0, 8, 2)),
+            new("Predio 12", 24, p => ModelosCidade.Predio(p, 0, 12, 3)),
+            new("Igreja", 22, p => ModelosCidade.Igreja(p, 0)),
+            new("Mangueira", 9, p => ModelosCidade.Arvore(p, TipoArvore.Mangueira)),
+            new("Ipe amarelo", 8, p => ModelosCidade.Arvore(p, TipoArvore.IpeAmarelo, 1)),
+            new("Ipe roxo", 8, p => ModelosCidade.Arvore(p, TipoArvore.IpeRoxo, 2)),
+            new("Palmeira", 8, p => ModelosCidade.Arvore(p, TipoArvore.Palmeira)),
+            new("Araucaria", 10, p => ModelosCidade.Arvore(p, TipoArvore.Araucaria)),
+            new("Eucalipto", 6, p => ModelosCidade.Arvore(p, TipoArvore.Eucalipto)),
+            new("Arbusto", 4, p => ModelosCidade.Arbusto(p, 1)),
+        }),
+        (-70, new Peca[]
+        {
+            new("Posto", 46, p => ModelosServicos.Posto(p, 0)),
+            new("PontoDeParada", 82, p => ModelosServicos.PontoDeParada(p, 0)),
+            new("Oficina", 40, p => ModelosServicos.Oficina(p, 0)),
+            new("PostoFiscalizacao", 46, p => ModelosServicos.PostoFiscalizacao(p, 0)),
+            new("Guincho", 36, p => ModelosServicos.Guincho(p, 0)),
+            new("ViagemRapida", 42, p => ModelosServicos.ViagemRapida(p, 0)),
+        }),
+        (-160, new Peca[]
+        {
+            new("Deposito CD", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.CentroDistribuicao, "Logística Cruzeiro")),
+            new("Deposito Silos", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Silos, "Cooperativa Grão Forte")),
+            new("Deposito Frio", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Frigorifico, "Frios do Sul")),
+            new("Deposito Madeira", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Madeireira, "Madeireira Ipê")),
+            new("Deposito Ceramica", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Ceramica, "Cerâmica Barro Bom")),
+        }),
+        (40, new Peca[]
+        {
+            new("PracaPedagio", 36, p => ModelosRodovia.PracaPedagio(p, 0, 5, 3.5f, 2)),
+            new("Radar", 6, p => ModelosRodovia.Radar(p, 0, 80)),
+            new("PlacaVerde", 8, p => ModelosRodovia.PlacaVerde(p, 0, "BR-116", new[] { ("Campinas", 42f), ("São Paulo", 95f) })),
+            new("MarcoKm", 3, p => ModelosRodovia.MarcoKm(p, 0, 123)),
+            new("Defensa", 24, p => ModelosRodovia.Defensa(Curva(p, 20, 3))),
+            new("BarreiraNewJersey", 24, p => ModelosRodovia.BarreiraNewJersey(Curva(p, 20, -3))),
+            new("Cerca", 24, p => ModelosRodovia.Cerca(Curva(p, 20, 4))),
+            new("Marcador Frete", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Frete)),
+            new("Marcador Posto", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Posto)),
+            new("Marcador Entrega", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Entrega)),
+        }),
+    };
+
+    /// <summary>A gentle curve of <paramref name="comprimento"/> metres centred on <paramref name="centro"/>, bowing <paramref name="flecha"/> metres.</summary>
+    public static List<Vector3> Curva(Vector3 centro, float comprimento, float flecha)
+    {
+        var pts = new List<Vector3>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float t = i / 8f - 0.5f;
+            pts.Add(centro + new Vector3(t * comprimento, 0, flecha * (1 - 4 * t * t)));
+        }
+        return pts;
+    }
+
+    /// <summary>Camera spots: position and the point looked at.</summary>
+    public static readonly (Vector3 Posicao, Vector3 Alvo)[] Vistas =
+    {
+        (new Vector3(75, 9, 30), new Vector3(45, 3, -8)),
+        (new Vector3(215, 24, 48), new Vector3(170, 9, -10)),
+        (new Vector3(70, 26, -22), new Vector3(50, 2, -92)),
+        (new Vector3(235, 26, -25), new Vector3(235, 2, -95)),
+        (new Vector3(110, 65, -110), new Vector3(160, 5, -190)),
+        (new Vector3(52, 9, 74), new Vector3(38, 3, 38)),
+        (new Vector3(100, 6, 58), new Vector3(100, 1, 40)),
+    };
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        Ceu();
+        yield return 0.1f;
+        var chao = new Montagem();
+        chao.Piso(new Vector2(1400, 900), new Vector3(200, 0, -150), Cores.Grama, "grass", 0);
+        chao.Piso(new Vector2(1400, 12), new Vector3(200, 0, 22), Cores.Asfalto, "asphalt", 0.02f);
+        for (float x = -480; x < 880; x += 12) chao.Faixa(new Vector3(x, 0.02f, 22), new Vector3(x + 4, 0.02f, 22), 0.15f, Cores.Amarelo);
+        chao.Assar("Chao").Instanciar("Chao", Vector3.Zero, Quaternion.Identity);
+        yield return 0.3f;
+
+        foreach (var (z, pecas) in Fileiras())
+        {
+            float x = 0;
+            foreach (var p in pecas)
+            {
+                var o = p.Construir(new Vector3(x + p.Largura / 2, 0, z));
+                o.Name = p.Nome;
+                x += p.Largura + 4;
+            }
+            yield return 0.6f;
+        }
+
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 55;
+        c.FarClip = 1500;
+        var voo = cam.AddComponent<CameraLivre>();
+        int vista = int.TryParse(Environment.GetEnvironmentVariable(ViewVariable), out var v) ? v : 1;
+        voo.Ir(Math.Clamp(vista, 1, Vistas.Length) - 1);
+        yield return 1f;
+    }
+
+    static void Ceu()
+    {
+        var rs = Engine.Current.RenderSettings;
+        rs.SkyTopColor = new Color(0.24f, 0.47f, 0.82f);
+        rs.SkyHorizonColor = new Color(0.80f, 0.88f, 0.95f);
+        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
+        rs.AmbientColor = new Color(0.52f, 0.54f, 0.58f);
+        rs.FogEnabled = true;
+        rs.FogColor = new Color(0.80f, 0.87f, 0.94f);
+        rs.FogDensity = 0.0016f;
+        var sun = new SceneObject("Sol").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 1.1f;
+        sun.Shadows = true;
+        sun.Transform.Rotation = MathX.Euler(50, 155, 0);
+        rs.Sun = sun;
+    }
+
+    /// <summary>The show ground's camera: flies with the keys, jumps to the set views with 1–7.</summary>
+    public sealed class CameraLivre : Component
+    {
+        float _yaw, _pitch;
+
+        public void Ir(int i)
+        {
+            var (pos, alvo) = Vistas[Math.Clamp(i, 0, Vistas.Length - 1)];
+            Transform.Position = pos;
+            var d = Vector3.Normalize(alvo - pos);
+            _yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+            _pitch = -MathF.Asin(d.Y) * MathX.Rad2Deg;
+            Transform.Rotation = MathX.Euler(_pitch, _yaw, 0);
+        }
+
+        protected override void OnFrame()
+        {
+            for (int i = 0; i < Vistas.Length; i++)
+                if (Input.GetKeyDown(Key.Alpha1 + i)) Ir(i);
+            float dt = Time.UnscaledDeltaTime, speed = Input.GetKey(Key.LeftShift) ? 60 : 20;
+            if (Input.GetKey(Key.Left)) _yaw -= 60 * dt;
+            if (Input.GetKey(Key.Right)) _yaw += 60 * dt;
+            if (Input.GetKey(Key.PageUp)) _pitch -= 40 * dt;
+            if (Input.GetKey(Key.PageDown)) _pitch += 40 * dt;
+            Transform.Rotation = MathX.Euler(_pitch, _yaw, 0);
+            var move = Vector3.Zero;
+            if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) move += Transform.Forward;
+            if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) move -= Transform.Forward;
+            if (Input.GetKey(Key.D)) move += Transform.Right;
+            if (Input.GetKey(Key.A)) move -= Transform.Right;
+            if (Input.GetKey(Key.E)) move += Vector3.UnitY;
+            if (Input.GetKey(Key.Q)) move -= Vector3.UnitY;
+            Transform.Position += move * speed * dt;
+        }
+    }
+}
