@@ -68,6 +68,8 @@ public sealed class PatioScene : SceneBuilder
         var hud = Ui.CreateCanvas("PatioCanvas", 10);
         patio.Montar(hud.Transform);
         PainelDeInstrumentos.Montar(hud);
+        // The GPS: the yard drawn on the minimap and on the full map (Tab).
+        PainelGps.Montar(hud, MapaMinimapa.DoPatio(), 1f);
         // The on-screen driving panel: hidden unless the settings turn the mobile controls on.
         TRK_MobileButtonsLayout.Create();
         yield return 1f;
