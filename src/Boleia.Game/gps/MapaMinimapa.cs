@@ -16,7 +16,8 @@ public sealed class MapaMinimapa
     public static readonly Color CorContorno = new(0.035f, 0.045f, 0.05f);
     public static readonly Color CorDupla = new(0.98f, 0.74f, 0.28f);
     public static readonly Color CorSimples = new(0.82f, 0.84f, 0.86f);
-    public static readonly Color CorCidade = new(0.25f, 0.30f, 0.29f);
+    public static readonly Color CorCidade = new(0.29f, 0.345f, 0.335f);
+    public static readonly Color CorPonto = new(0.95f, 0.96f, 0.93f);
     public static readonly Color CorVila = new(0.20f, 0.245f, 0.235f);
     public static readonly Color CorPatio = new(0.19f, 0.215f, 0.22f);
 
@@ -80,7 +81,13 @@ public sealed class MapaMinimapa
     /// <summary>A city's or town's area as a light blob, its name shown on the full map.</summary>
     public void AdicionarArea(string? nome, Vector3 centro, float raio, bool cidade)
     {
-        fitas.AddDisc(new MapDisc(centro, raio, cidade ? 10f : 5f, cidade ? CorCidade : CorVila, MinimapLayers.AreaLevel + (cidade ? 0.4f : 0f)));
+        fitas.AddDisc(new MapDisc(centro, raio, cidade ? 11f : 5f, cidade ? CorCidade : CorVila, MinimapLayers.AreaLevel + (cidade ? 0.4f : 0f)));
+        // A city's dot sits over the roads, so its name has a point to hang from at any zoom.
+        if (cidade && !string.IsNullOrWhiteSpace(nome))
+        {
+            fitas.AddDisc(new MapDisc(centro, 0, 5.5f, CorContorno, MinimapLayers.RoadLevel + 1.2f));
+            fitas.AddDisc(new MapDisc(centro, 0, 3.8f, CorPonto, MinimapLayers.RoadLevel + 1.4f));
+        }
         Incluir(centro, raio);
         if (!string.IsNullOrWhiteSpace(nome)) lugares.Add(new Lugar(nome!, centro, cidade));
     }

@@ -25,6 +25,10 @@ public sealed class MapView : Component, IMapView
         public bool Visible;
         /// <summary>Canvas position of the named point (origin bottom-left, Y up) as last placed.</summary>
         public Vector2 CanvasPoint;
+        /// <summary>The label's rectangle on the canvas as last placed (origin bottom-left, Y up).</summary>
+        public RectF CanvasRect;
+        /// <summary>Placed under its point because a name above took the room over it.</summary>
+        public bool Below;
     }
 
     // ---- settings ----
@@ -217,7 +221,8 @@ public sealed class MapView : Component, IMapView
         var rt = w.Rect();
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(MathF.Max(200, text.Length * fontSize * 0.62f + 20), fontSize * 1.4f);
+        var need = w.PreferredSize();
+        rt.SizeDelta = new Vector2(need.X + 8, need.Y + 2);
         w.Owner.SetActive(false);
         l.Widget = w;
         _labels.Add(l);
@@ -247,18 +252,45 @@ public sealed class MapView : Component, IMapView
         return MinimapLayers.FromView(this, v);
     }
 
+    /// <summary>
+    /// Names over their points, earlier labels first: a name that would cover one already placed goes under its
+    /// point instead, and is left out when that is taken too.
+    /// </summary>
     void PlaceLabels()
     {
+        var taken = new List<RectF>();
         foreach (var l in _labels)
         {
             if (!l.Widget.Exists()) continue;
             var v = MinimapLayers.ToView(this, l.World);
             l.CanvasPoint = WorldToCanvas(l.World);
             bool show = ZoomOrMax <= l.MaxZoom && MathF.Abs(v.X) <= 1.02f && MathF.Abs(v.Y) <= 1.02f;
+            var widget = l.Widget!;
+            var rt = widget.Rect();
+            var size = rt.SizeDelta;
+            l.Below = false;
+            if (show)
+            {
+                var above = new RectF(l.CanvasPoint.X - size.X / 2, l.CanvasPoint.Y + l.OffsetY, size.X, size.Y);
+                var below = new RectF(above.X, l.CanvasPoint.Y - l.OffsetY * 0.6f - size.Y, size.X, size.Y);
+                if (Free(above, taken)) l.CanvasRect = above;
+                else if (Free(below, taken)) { l.CanvasRect = below; l.Below = true; }
+                else show = false;
+            }
             l.Visible = show;
-            if (l.Widget!.Owner.ActiveSelf != show) l.Widget.Owner.SetActive(show);
-            if (show) l.Widget.Rect().AnchoredPosition = l.CanvasPoint + new Vector2(0, l.OffsetY);
+            if (widget.Owner.ActiveSelf != show) widget.Owner.SetActive(show);
+            if (!show) continue;
+            taken.Add(l.CanvasRect);
+            rt.Pivot = Vector2.Zero;
+            rt.AnchoredPosition = new Vector2(l.CanvasRect.X, l.CanvasRect.Y);
         }
+    }
+
+    static bool Free(RectF r, List<RectF> taken)
+    {
+        foreach (var t in taken)
+            if (r.X < t.X + t.Width && t.X < r.X + r.Width && r.Y < t.Y + t.Height && t.Y < r.Y + r.Height) return false;
+        return true;
     }
 
     // ------------------------------------------------------------------ opening, zoom and pan
