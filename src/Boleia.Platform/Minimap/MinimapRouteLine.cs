@@ -36,7 +36,6 @@ public sealed class MinimapRouteLine : Component
 
     protected override void Awake()
     {
-        MinimapLayers.SetLayer(Owner);
         var o = new SceneObject("Rota (mapa)", Transform) { Layer = MinimapLayers.Layer };
         _renderer = (MeshRenderer)o.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
         _material = MapMaterials.VertexColored("Rota");
@@ -151,12 +150,14 @@ public sealed class RouteGuidance : Component
     Material? _material;
 
     public Mesh? Mesh => _renderer?.Mesh;
+    /// <summary>The renderer of the chevrons (on the world's layers, never the map layer).</summary>
+    public MeshRenderer? Renderer => _renderer;
     /// <summary>Centres of the chevrons drawn this frame, nearest first.</summary>
     public List<Vector3> Chevrons { get; } = new();
 
     protected override void Awake()
     {
-        var o = new SceneObject("Guia da rota", Transform);
+        var o = new SceneObject("Guia da rota", Transform) { Layer = Owner.Layer == MinimapLayers.Layer ? LayerTable.Default : Owner.Layer };
         _renderer = (MeshRenderer)o.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
         _material = new Material(Material.UnlitShader, "Guia da rota") { RenderMode = RenderMode.Transparent, DoubleSided = true, RenderQueue = 10 };
         _renderer.SharedMaterials = new[] { _material };
