@@ -128,12 +128,15 @@ public sealed class PainelGps : Component
         return km < 10f ? Formato.Texto("Destino: {0:0.0} km", km) : Formato.Texto("Destino: {0:N0} km", km);
     }
 
-    /// <summary>The speed the estimate drives at: half the trip's mean, half the current speed, never below 40 % of the mean.</summary>
+    /// <summary>
+    /// The speed the estimate drives at: half the trip's mean plus half the current speed (up to twice the mean),
+    /// so a stop at a toll or a fuel station lengthens the estimate without making it endless.
+    /// </summary>
     public static float VelocidadeEstimada(float velocidadeAtualKmh, float mediaKmh)
     {
         float media = mediaKmh > 1 && float.IsFinite(mediaKmh) ? mediaKmh : 65f;
-        float atual = float.IsFinite(velocidadeAtualKmh) ? MathF.Max(0, velocidadeAtualKmh) : 0;
-        return MathF.Max(0.4f * media, 0.5f * media + 0.5f * atual);
+        float atual = float.IsFinite(velocidadeAtualKmh) ? Math.Clamp(velocidadeAtualKmh, 0, 2 * media) : 0;
+        return 0.5f * media + 0.5f * atual;
     }
 
     /// <summary>Real minutes to drive <paramref name="metrosCena"/> at <paramref name="kmh"/> (the truck's own speed over the scene).</summary>
