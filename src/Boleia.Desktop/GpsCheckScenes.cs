@@ -10,19 +10,20 @@ namespace Boleia.Desktop;
 
 /// <summary>
 /// Fixed scenes for checking the GPS picture (like <see cref="RenderCheckScene"/>, not part of the game):
-/// "TesteGps" is the yard with a route from the truck to the far end of the straight; "TesteGpsBrasil" puts a
+/// "TesteGps" is the yard with a route from the truck to the far end of the straight ("TesteGpsMapa" with the full map open); "TesteGpsBrasil" puts a
 /// truck in São Paulo with a route to Rio de Janeiro over the map of Brazil; "TesteMapa" is the same with the
 /// full map open. The render smoke tests read their pixels.
 /// </summary>
 public static class GpsCheckScenes
 {
-    public const string Yard = "TesteGps", Brazil = "TesteGpsBrasil", BrazilMap = "TesteMapa";
+    public const string Yard = "TesteGps", YardMap = "TesteGpsMapa", Brazil = "TesteGpsBrasil", BrazilMap = "TesteMapa";
     /// <summary>Where the yard's route ends: near the far end of the straight.</summary>
     public static readonly Vector3 YardDestination = new(0, 0, PatioScene.StraightRoadEndZ - 30);
 
     public static void Register(Engine engine)
     {
-        if (!engine.SceneNames.Contains(Yard)) engine.RegisterScene(Yard, () => new YardBuilder());
+        if (!engine.SceneNames.Contains(Yard)) engine.RegisterScene(Yard, () => new YardBuilder(Yard, false));
+        if (!engine.SceneNames.Contains(YardMap)) engine.RegisterScene(YardMap, () => new YardBuilder(YardMap, true));
         if (!engine.SceneNames.Contains(Brazil)) engine.RegisterScene(Brazil, () => new BrazilBuilder(Brazil, false));
         if (!engine.SceneNames.Contains(BrazilMap)) engine.RegisterScene(BrazilMap, () => new BrazilBuilder(BrazilMap, true));
     }
@@ -43,19 +44,24 @@ public static class GpsCheckScenes
 
     sealed class YardBuilder : SceneBuilder
     {
-        public override string Name => Yard;
+        readonly string _name;
+        readonly bool _open;
+        public YardBuilder(string name, bool open) { _name = name; _open = open; }
+        public override string Name => _name;
 
         public override IEnumerable<float> Build(Scene scene)
         {
             foreach (var p in new PatioScene().Build(scene)) yield return p * 0.9f;
             // The route is laid once the yard is awake and its truck boarded.
-            new SceneObject("RotaDeTeste").AddComponent<YardRoute>();
+            new SceneObject("RotaDeTeste").AddComponent<YardRoute>().OpenMap = _open;
             yield return 1f;
         }
     }
 
     sealed class YardRoute : Component
     {
+        public bool OpenMap;
+
         protected override void Start()
         {
             var gps = SceneObject.FindFirstOfType<PainelGps>();
@@ -79,6 +85,7 @@ public static class GpsCheckScenes
             route.StartPoint = truck.Transform;
             route.Destination = Destination("DestinoTeste", YardDestination);
             route.CalculateAndShow();
+            if (OpenMap) gps.mapa?.Open();
         }
     }
 

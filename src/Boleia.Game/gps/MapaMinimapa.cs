@@ -136,7 +136,7 @@ public sealed class MapaMinimapa
         float cx = (PatioScene.YardMinX + PatioScene.YardMaxX) / 2;
         // The apron as a wide flat band, the skid pad as a disc.
         var patio = new[] { new Vector3(cx, 0, PatioScene.YardMinZ), new Vector3(cx, 0, PatioScene.YardMaxZ) };
-        m.fitas.AddLine(patio, PatioScene.YardMaxX - PatioScene.YardMinX, 0, CorPatio, MinimapLayers.AreaLevel);
+        m.fitas.AddLine(new MapLine(patio, PatioScene.YardMaxX - PatioScene.YardMinX, 0, CorPatio, MinimapLayers.AreaLevel, RoundEnds: false));
         m.Incluir(new Vector3(PatioScene.YardMinX, 0, PatioScene.YardMinZ));
         m.Incluir(new Vector3(PatioScene.YardMaxX, 0, PatioScene.YardMaxZ));
         m.AdicionarArea(null, PatioScene.SkidPadCenter, 55f, true);

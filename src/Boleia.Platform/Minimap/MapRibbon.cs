@@ -3,8 +3,11 @@ using Boleia.Platform.Rendering;
 
 namespace Boleia.Platform.Minimap;
 
-/// <summary>A polyline to draw flat on the map: width in metres, and at least <see cref="MinWidth"/> canvas units on screen.</summary>
-public sealed record MapLine(IReadOnlyList<Vector3> Points, float Width, float MinWidth, Color Color, float Level);
+/// <summary>
+/// A polyline to draw flat on the map: width in metres, and at least <see cref="MinWidth"/> canvas units on screen;
+/// round ends unless <see cref="RoundEnds"/> is false (square areas drawn as one wide band).
+/// </summary>
+public sealed record MapLine(IReadOnlyList<Vector3> Points, float Width, float MinWidth, Color Color, float Level, bool RoundEnds = true);
 
 /// <summary>A filled circle on the map (a place, a town's area): radius in metres, at least <see cref="MinRadius"/> canvas units.</summary>
 public sealed record MapDisc(Vector3 Center, float Radius, float MinRadius, Color Color, float Level);
@@ -82,7 +85,7 @@ public static class MapRibbon
             foreach (var d in discs.OrderBy(d => d.Level))
                 AppendDisc(col, d.Center, MathF.Max(d.Radius, d.MinRadius * mpu), MinimapLayers.Y(d.Level), d.Color);
         foreach (var l in lines.OrderBy(l => l.Level))
-            AppendStrip(col, l.Points, MathF.Max(l.Width, l.MinWidth * mpu) / 2, MinimapLayers.Y(l.Level), l.Color);
+            AppendStrip(col, l.Points, MathF.Max(l.Width, l.MinWidth * mpu) / 2, MinimapLayers.Y(l.Level), l.Color, l.RoundEnds);
         return col.Finish();
     }
 
@@ -107,8 +110,8 @@ public static class MapRibbon
         for (int i = 0; i < n; i++) col.Tri(c, first + i, first + (i + 1) % n);
     }
 
-    /// <summary>A strip of half-width <paramref name="halfWidth"/> along the points, with round ends.</summary>
-    public static void AppendStrip(Collector col, IReadOnlyList<Vector3> points, float halfWidth, float y, Color color)
+    /// <summary>A strip of half-width <paramref name="halfWidth"/> along the points, with round ends unless told otherwise.</summary>
+    public static void AppendStrip(Collector col, IReadOnlyList<Vector3> points, float halfWidth, float y, Color color, bool roundEnds = true)
     {
         if (points == null || points.Count == 0 || !(halfWidth > 0) || !float.IsFinite(halfWidth)) return;
         // Drop repeated and non-finite points.
@@ -125,8 +128,11 @@ public static class MapRibbon
             AppendDisc(col, new Vector3(pts[0].X, 0, pts[0].Y), halfWidth, y, color);
             return;
         }
-        AppendDisc(col, new Vector3(pts[0].X, 0, pts[0].Y), halfWidth, y, color);
-        AppendDisc(col, new Vector3(pts[^1].X, 0, pts[^1].Y), halfWidth, y, color);
+        if (roundEnds)
+        {
+            AppendDisc(col, new Vector3(pts[0].X, 0, pts[0].Y), halfWidth, y, color);
+            AppendDisc(col, new Vector3(pts[^1].X, 0, pts[^1].Y), halfWidth, y, color);
+        }
 
         int prevL = -1, prevR = -1;
         Vector3 lastLeft = default, lastRight = default;
