@@ -32,6 +32,7 @@ public static class Program
         {
             GameSetup.Configure(engine, new GameOptions(opts.DataDir, seed, opts.Headless));
             RenderCheckScene.Register(engine);
+            GpsCheckScenes.Register(engine);
         }
         catch (Exception ex)
         {

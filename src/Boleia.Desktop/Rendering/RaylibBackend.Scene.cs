@@ -459,7 +459,7 @@ public sealed partial class RaylibBackend
         SetVec3(_locSunDir, sunDir);
         SetVec3(_locSunColor, sunColor);
         SetVec3(_locAmbient, amb);
-        var fog = s.FogEnabled ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
+        var fog = s.FogEnabled && view.Camera.Fog ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
         Raylib.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec4);
 
         var pos = new Vector4[LitShader.MaxLights];

@@ -79,6 +79,8 @@ public sealed class PatioScene : SceneBuilder
         sky.Hour = StartHour;
         var tempo = TempoDoMundo.Montar(sky, SeasonSystem.Region.Southeast, SaucerSpot);
         PainelDoTempo.Montar(hud, sky, tempo.estacoes);
+        // The GPS: the yard drawn on the minimap and on the full map (Tab).
+        PainelGps.Montar(hud, MapaMinimapa.DoPatio(), 1f);
         // The on-screen driving panel: hidden unless the settings turn the mobile controls on.
         TRK_MobileButtonsLayout.Create();
         yield return 1f;
