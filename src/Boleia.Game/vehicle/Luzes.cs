@@ -15,7 +15,8 @@ public interface ITRK_TrailerLamps
 /// One lamp of a truck or trailer: it follows the light and driving state the vehicle controller keeps, showing its
 /// lit or unlit material; a headlight with a real light also lights the road (wider and softer on low beam, narrower
 /// and stronger on high beam); indicators blink with a one-second period, half of it lit, ticking as they light.
-/// A trailer's lamp is handed its truck's controller by the trailer when coupled, and loses it when uncoupled.
+/// A trailer's lamp is handed its truck's controller by the trailer when coupled, and loses it when uncoupled; an
+/// uncoupled trailer's lamps go dark.
 /// </summary>
 public sealed class Luzes : Component
 {
@@ -55,9 +56,14 @@ public sealed class Luzes : Component
 
     protected override void OnPhysicsStep()
     {
-        if (isTrailer && (TruckTrailer == null || TruckTrailer is Component { IsAlive: false } || !TruckTrailer.attached)) return;
         var car = carController;
-        if (!car.Exists()) return;
+        bool coupled = !isTrailer || TruckTrailer != null && TruckTrailer is not Component { IsAlive: false } && TruckTrailer.attached;
+        if (!coupled || !car.Exists())
+        {
+            // A trailer left behind keeps no lamp lit from its last truck.
+            if (isTrailer) Apagar();
+            return;
+        }
 
         localIndicatorTimer += Time.FixedDeltaTime;
         if (localIndicatorTimer >= BlinkPeriod) localIndicatorTimer = 0f;
@@ -142,6 +148,15 @@ public sealed class Luzes : Component
             if (!indicatorSound!.IsPlaying) indicatorSound.Play();
         }
         else Calar();
+    }
+
+    /// <summary>Dark and silent, the beam off (done once; then the lamp rests).</summary>
+    void Apagar()
+    {
+        if (_shown == false) return;
+        Mostrar(false);
+        Calar();
+        if (luzReal.Exists()) luzReal!.Enabled = false;
     }
 
     void Calar()
