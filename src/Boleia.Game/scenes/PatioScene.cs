@@ -523,7 +523,7 @@ public sealed class PatioDeTestes : Component
         fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
         fundoAjuda.CornerRadius = 12;
         fundoAjuda.RaycastTarget = false;
-        var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  C: câmera  ·  H: buzina", 24, TextAlign.BottomLeft);
+        var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  L/K: faróis  ·  C: câmera  ·  H: buzina", 24, TextAlign.BottomLeft);
         ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
         ajuda.Color = UiStyle.Text;
         ajuda.Shadow = true;
