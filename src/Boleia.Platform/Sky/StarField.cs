@@ -159,7 +159,7 @@ public static class StarField
                 v.Add(Vector3.Normalize(MathF.Cos(lat) * (MathF.Cos(l) * gx + MathF.Sin(l) * gy) + MathF.Sin(lat) * gz));
                 n.Add(Vector3.Zero);
                 uv.Add(Vector2.Zero);
-                float g = 0.06f * rowGain[r] * along * clump;
+                float g = 0.08f * rowGain[r] * along * clump;
                 col.Add(new Color(g * 0.82f, g * 0.86f, g, 1f));
             }
         }
