@@ -82,6 +82,7 @@ public sealed partial class RaylibBackend
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
         LoadShadowMap();
+        LoadStars();
     }
 
     int Loc(string name)
@@ -123,6 +124,7 @@ public sealed partial class RaylibBackend
         if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
         if (_shaderOk) Raylib.UnloadShader(_shader);
         if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
+        UnloadStars();
     }
 
     static void UnloadGpuMesh(GpuMesh g)
@@ -384,6 +386,7 @@ public sealed partial class RaylibBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
+        DrawStars(world, view, vw, vh);
         foreach (var item in view.Opaque) DrawItem(item);
         if (view.Transparent.Count > 0)
         {
