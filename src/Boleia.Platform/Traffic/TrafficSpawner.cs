@@ -33,7 +33,11 @@ public sealed class TrafficSpawner : Component
 
     readonly List<TrafficVehicle> _active = new();
     readonly List<TrafficVehicle> _pool = new();
-    float[] _cumulative = Array.Empty<float>();
+    // The lanes cut into pieces of about ChunkLength, and those whose middle is in reach of the camera.
+    const float ChunkLength = 50f;
+    readonly List<(int Lane, float Start, float Length, Vector3 Middle)> _chunks = new();
+    readonly List<int> _near = new();
+    Vector3 _nearEye = new(float.NaN);
     TrafficNetwork? _indexed;
     int _indexedLanes;
     Random? _random;
@@ -70,7 +74,8 @@ public sealed class TrafficSpawner : Component
         var eye = cam.Transform.Position;
         Despawn(eye);
         if (Network.LaneCount != _indexedLanes || _indexed != Network) Index();
-        if (_cumulative.Length == 0 || Network.TotalLength <= 0) return;
+        if (!(Vector3.DistanceSquared(eye, _nearEye) < 25f * 25f)) FindNear(eye);
+        if (_near.Count == 0) return;
 
         bool filling = _active.Count < TargetCount / 2;
         int budget = filling ? TargetCount : Math.Max(1, MaxSpawnsPerFrame);
@@ -84,15 +89,26 @@ public sealed class TrafficSpawner : Component
     void Index()
     {
         var net = Network!;
-        _cumulative = new float[net.LaneCount];
-        float sum = 0;
+        _chunks.Clear();
         for (int i = 0; i < net.LaneCount; i++)
         {
-            sum += net.Lane(i).Length;
-            _cumulative[i] = sum;
+            var lane = net.Lane(i);
+            int pieces = Math.Max(1, (int)MathF.Round(lane.Length / ChunkLength));
+            float len = lane.Length / pieces;
+            for (int k = 0; k < pieces; k++) _chunks.Add((i, k * len, len, lane.PositionAt((k + 0.5f) * len)));
         }
         _indexed = net;
         _indexedLanes = net.LaneCount;
+        _nearEye = new Vector3(float.NaN);
+    }
+
+    void FindNear(Vector3 eye)
+    {
+        _near.Clear();
+        float reach = SpawnMaxDistance + ChunkLength;
+        for (int i = 0; i < _chunks.Count; i++)
+            if (Vector3.DistanceSquared(_chunks[i].Middle, eye) <= reach * reach) _near.Add(i);
+        _nearEye = eye;
     }
 
     void Despawn(Vector3 eye)
@@ -126,19 +142,17 @@ public sealed class TrafficSpawner : Component
         _active.Clear();
         _indexed = null;
         _indexedLanes = 0;
+        _near.Clear();
     }
 
     bool TrySpawn(Camera cam, Vector3 eye, bool filling)
     {
         var net = Network!;
         var rng = Random;
-        float total = _cumulative[^1];
-        float r = (float)(rng.NextDouble() * total);
-        int laneId = Array.BinarySearch(_cumulative, r);
-        if (laneId < 0) laneId = ~laneId;
-        laneId = Math.Min(laneId, _cumulative.Length - 1);
+        var chunk = _chunks[_near[rng.Next(_near.Count)]];
+        int laneId = chunk.Lane;
         var lane = net.Lane(laneId);
-        float s = r - (laneId > 0 ? _cumulative[laneId - 1] : 0);
+        float s = chunk.Start + (float)rng.NextDouble() * chunk.Length;
         const float edge = 12f;
         if (lane.Length < 2 * edge || s < edge || s > lane.Length - edge) return false;
 
