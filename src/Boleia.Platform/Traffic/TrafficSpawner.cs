@@ -33,6 +33,7 @@ public sealed class TrafficSpawner : Component
 
     readonly List<TrafficVehicle> _active = new();
     readonly List<TrafficVehicle> _pool = new();
+    readonly HashSet<TrafficVehicle> _adopted = new();
     // The lanes cut into pieces of about ChunkLength, and those whose middle is in reach of the camera.
     const float ChunkLength = 50f;
     readonly List<(int Lane, float Start, float Length, Vector3 Middle)> _chunks = new();
@@ -62,7 +63,7 @@ public sealed class TrafficSpawner : Component
     public void Tick()
     {
         if (Network == null) return;
-        if (_indexed != Network) RecycleAll();
+        if (_indexed != null && _indexed != Network) RecycleAll();
         var cam = CurrentCamera;
         if (cam == null)
         {
@@ -118,7 +119,7 @@ public sealed class TrafficSpawner : Component
         {
             var v = _active[i];
             if (!v.IsAlive) { _active.RemoveAt(i); continue; }
-            bool gone = v.Network == null
+            bool gone = v.Network != Network
                         || Vector3.DistanceSquared(v.Transform.Position, eye) > far
                         || (v.AtDeadEnd && v.StoppedSeconds >= DeadEndSeconds);
             if (!gone) continue;
@@ -176,6 +177,34 @@ public sealed class TrafficSpawner : Component
         return true;
     }
 
+    /// <summary>
+    /// Puts a vehicle made elsewhere on a lane and keeps it with the others (it is taken off and pooled like them).
+    /// Refused, with a warning, where the lane is not free around that spot.
+    /// </summary>
+    public bool Adopt(TrafficVehicle vehicle, int lane, float distance, float? speed = null)
+    {
+        var net = Network;
+        if (net == null || !vehicle.Exists() || !net.HasLane(lane))
+        {
+            Log.Warning($"[Traffic] cannot place a vehicle on lane {lane}");
+            return false;
+        }
+        var l = net.Lane(lane);
+        if (!RoadIsFree(l, distance, vehicle.Length + 10f))
+        {
+            Log.Warning($"[Traffic] lane {lane} is taken at {distance:0} m; vehicle not placed");
+            return false;
+        }
+        if (vehicle.Transform.Parent != Transform) vehicle.Transform.SetParent(Transform, false);
+        vehicle.Owner.SetActive(true);
+        if (!vehicle.Place(net, lane, distance, speed ?? MathF.Min(vehicle.DesiredSpeedKmh / 3.6f, l.SpeedLimit)))
+            return false;
+        if (!_active.Contains(vehicle)) _active.Add(vehicle);
+        _pool.Remove(vehicle);
+        if (!_adopted.Contains(vehicle)) { _adopted.Add(vehicle); _made++; }
+        return true;
+    }
+
     static bool InView(Camera cam, Vector3 toPoint)
     {
         if (toPoint.LengthSquared() < 1e-6f) return true;
@@ -186,23 +215,25 @@ public sealed class TrafficSpawner : Component
     }
 
     /// <summary>No vehicle near the spot on its lane, on the lanes just before or after it, nor a closed stop close ahead.</summary>
-    bool RoadIsFree(TrafficLane lane, float s)
+    bool RoadIsFree(TrafficLane lane, float s, float? clearance = null)
     {
         var net = Network!;
+        float ahead = clearance ?? ClearanceAhead, behind = clearance ?? ClearanceBehind;
         foreach (var o in lane.Vehicles)
         {
             float d = o.Distance - s;
-            if (d > -ClearanceBehind && d < ClearanceAhead) return false;
+            if (d > -behind && d < ahead) return false;
         }
         foreach (int pid in lane.Previous)
         {
             var p = net.Lane(pid);
             foreach (var o in p.Vehicles)
-                if (s + (p.Length - o.Distance) < ClearanceBehind) return false;
+                if (s + (p.Length - o.Distance) < behind) return false;
         }
         foreach (int nid in lane.Next)
             foreach (var o in net.Lane(nid).Vehicles)
-                if (lane.Length - s + o.Distance < ClearanceAhead) return false;
+                if (lane.Length - s + o.Distance < ahead) return false;
+        if (clearance != null) return true;
         foreach (var st in lane.Stops)
             if (st.Closed && st.Distance >= s - 10 && st.Distance < s + 150) return false;
         return true;
