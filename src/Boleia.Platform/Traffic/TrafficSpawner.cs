@@ -23,7 +23,7 @@ public sealed class TrafficSpawner : Component
     /// <summary>Inside the camera's view, vehicles appear only beyond this distance.</summary>
     public float VisibleSpawnDistance = 450f;
     /// <summary>While the roads around are mostly empty (the start of a scene, a jump), vehicles may appear this near, even in view.</summary>
-    public float FillMinDistance = 40f;
+    public float FillMinDistance = 80f;
     public float DespawnDistance = 750f;
     /// <summary>Free road kept ahead of and behind a new vehicle on its lane, metres.</summary>
     public float ClearanceAhead = 70f, ClearanceBehind = 40f;
