@@ -1,18 +1,32 @@
 using Boleia.Bench;
 
 // Benchmarks print figures and their ratio to a budget; none of them fails a build.
-// Usage: dotnet run -c Release --project bench/Boleia.Bench [name ...]
+// Usage: dotnet run -c Release --project bench/Boleia.Bench [name ...]; "traffic=N" and "traffic-map=N" soak N simulated minutes (30 by default) on the test highway or the map.
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameCostBench.Run,
     ["physics"] = PhysicsStepBench.Run,
     ["driving"] = DrivingReportBench.Run,
     ["turning"] = DrivingReportBench.RunTurningOnly,
+    ["traffic"] = () => TrafficBench.Run(null),
+    ["traffic-map"] = () => TrafficBench.RunMap(null),
 };
 
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
-foreach (var name in chosen)
+foreach (var arg in chosen)
 {
+    var parts = arg.Split('=', 2);
+    var name = parts[0];
+    if (parts.Length == 2 && name.Equals("traffic", StringComparison.OrdinalIgnoreCase))
+    {
+        TrafficBench.Run(parts[1]);
+        continue;
+    }
+    if (parts.Length == 2 && name.Equals("traffic-map", StringComparison.OrdinalIgnoreCase))
+    {
+        TrafficBench.RunMap(parts[1]);
+        continue;
+    }
     if (!all.TryGetValue(name, out var run))
     {
         Console.Error.WriteLine($"benchmark desconhecido: {name} (disponíveis: {string.Join(", ", all.Keys)})");

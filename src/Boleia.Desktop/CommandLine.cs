@@ -11,17 +11,19 @@ public sealed record CommandLineOptions
     public string? Scene { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The world's hour at start (0 ≤ hour &lt; 24), which also starts the clock and the sky.</summary>
+    public float? Hour { get; init; }
     public bool ShowHelp { get; init; }
 }
 
 /// <summary>
-/// Parses <c>boleia [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR] [--seed N]</c>.
+/// Parses <c>boleia [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR] [--seed N] [--hour H]</c>.
 /// Values may follow the option or be joined with "=" (<c>--frames=30</c>).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage = """
-        Uso: boleia [--headless] [--frames N] [--screenshot ARQUIVO.png] [--scene NOME] [--data-dir PASTA] [--seed N]
+        Uso: boleia [--headless] [--frames N] [--screenshot ARQUIVO.png] [--scene NOME] [--data-dir PASTA] [--seed N] [--hour H]
 
           --headless             roda sem janela, sem imagem e sem som
           --frames N             roda N quadros (passo fixo de 1/60 s) e sai
@@ -29,6 +31,7 @@ public static class CommandLine
           --scene NOME           cena inicial (padrão: Menu)
           --data-dir PASTA       pasta dos dados do jogador (padrão: ~/.local/share/boleia)
           --seed N               semente dos sorteios, para repetir uma partida
+          --hour H               hora do dia em que o mundo começa (de 0 a 24, ex.: 21 ou 21:30)
           --help                 mostra esta ajuda
         """;
 
@@ -67,7 +70,7 @@ public static class CommandLine
                 options = options with { Headless = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--data-dir" or "--seed"))
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--data-dir" or "--seed" or "--hour"))
             {
                 error = $"opção desconhecida: {name}";
                 return false;
@@ -105,6 +108,14 @@ public static class CommandLine
                     }
                     options = options with { Seed = seed };
                     break;
+                case "--hour":
+                    if (!TryParseHour(value, out float hour))
+                    {
+                        error = $"--hour precisa de uma hora de 0 a 24, como 21 ou 21:30 (recebeu \"{value}\")";
+                        return false;
+                    }
+                    options = options with { Hour = hour };
+                    break;
                 case "--screenshot":
                     if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || value.EndsWith('/') || Directory.Exists(value))
                     {
@@ -126,6 +137,29 @@ public static class CommandLine
                     break;
             }
         }
+        return true;
+    }
+
+    /// <summary>"21", "6.5" or "21:30"; 24 (or 24:00) is midnight. Hours outside 0..24 and minutes outside 0..59 fail.</summary>
+    static bool TryParseHour(string text, out float hour)
+    {
+        hour = 0;
+        text = text.Trim();
+        int colon = text.IndexOf(':');
+        if (colon >= 0)
+        {
+            if (!int.TryParse(text[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+                text.Length - colon - 1 != 2 ||
+                !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int m) ||
+                m > 59 || h > 24 || h == 24 && m > 0)
+                return false;
+            hour = (h + m / 60f) % 24;
+            return true;
+        }
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value) ||
+            !float.IsFinite(value) || value > 24)
+            return false;
+        hour = value % 24;
         return true;
     }
 }

@@ -32,6 +32,9 @@ public static class Program
         {
             GameSetup.Configure(engine, new GameOptions(opts.DataDir, seed, opts.Headless));
             RenderCheckScene.Register(engine);
+            GpsCheckScenes.Register(engine);
+            NightCheckScene.Register(engine);
+            if (opts.Hour is { } hour) engine.Sky.Hour = hour;
         }
         catch (Exception ex)
         {

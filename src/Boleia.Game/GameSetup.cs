@@ -43,6 +43,7 @@ public static class GameSetup
         engine.RegisterScene(new MenuScene());
         engine.RegisterScene(new PatioScene());
         engine.RegisterScene(new ModelosScene());
+        engine.RegisterScene(new CenaTesteTrafego());
         if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(CidadesScene.ViewVariable))) engine.RegisterScene(new CidadesScene());
 
         AvisoDeDados.MostrarSeHouver(engine);

@@ -124,14 +124,20 @@ internal static class LitShader
                     if (dist >= range) continue;
                     vec3 l = toL / max(dist, 0.0001);
                     float att = 1.0 - dist / range;
-                    att *= att;
+                    float ndl = max(dot(n, l), 0.0);
                     if (lightColor[i].w > 0.5)
                     {
+                        // A beam: -l runs from the lamp to this point, the spot direction along the beam's axis.
                         float cosA = dot(-l, lightDir[i].xyz);
                         float outer = lightDir[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.25), cosA);
+                        float axis = clamp((cosA - outer) / max(1.0 - outer, 0.0001), 0.0, 1.0);
+                        // Soft edge, strongest along the axis, and a throw that carries far along the ground it
+                        // grazes (a headlight's pool on the road), so the fall is gentler than a bulb's.
+                        att *= smoothstep(outer, mix(outer, 1.0, 0.25), cosA) * (0.45 + 0.55 * axis * axis);
+                        ndl = ndl * 1.2 / (ndl + 0.2);
                     }
-                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+                    else att *= att;
+                    light += lightColor[i].rgb * ndl * att;
                 }
                 color = base.rgb * light;
             }

@@ -82,6 +82,7 @@ public sealed partial class RaylibBackend
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
         LoadShadowMap();
+        LoadStars();
     }
 
     int Loc(string name)
@@ -123,6 +124,7 @@ public sealed partial class RaylibBackend
         if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
         if (_shaderOk) Raylib.UnloadShader(_shader);
         if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
+        UnloadStars();
     }
 
     static void UnloadGpuMesh(GpuMesh g)
@@ -384,6 +386,7 @@ public sealed partial class RaylibBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
+        DrawStars(world, view, vw, vh);
         foreach (var item in view.Opaque) DrawItem(item);
         if (view.Transparent.Count > 0)
         {
@@ -459,7 +462,7 @@ public sealed partial class RaylibBackend
         SetVec3(_locSunDir, sunDir);
         SetVec3(_locSunColor, sunColor);
         SetVec3(_locAmbient, amb);
-        var fog = s.FogEnabled ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
+        var fog = s.FogEnabled && view.Camera.Fog ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
         Raylib.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec4);
 
         var pos = new Vector4[LitShader.MaxLights];

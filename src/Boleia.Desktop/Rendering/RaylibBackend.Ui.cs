@@ -13,7 +13,7 @@ public sealed partial class RaylibBackend
     /// <summary>Atlas sizes: text is drawn from the smallest atlas at least as large as asked (crisper than scaling one down).</summary>
     static readonly int[] AtlasSizes = { 20, 34, 64 };
     /// <summary>Symbols the game draws beyond Latin-1.</summary>
-    public const string ExtraSymbols = "→←↑↓°•…–—✔✓✕✖★☆€‘’“”™≤≥±×÷▲▼►◄●○■□";
+    public const string ExtraSymbols = "→←↑↓°•…–—✔✓✕✖★☆€‘’“”™≤≥±×÷▲▼►◄●○■□≈−";
 
     Font[] _regular = Array.Empty<Font>();
     Font[] _bold = Array.Empty<Font>();

@@ -33,6 +33,11 @@ public sealed class PatioScene : SceneBuilder
     public const float RampGrade = RampHeight / (RampTopStartZ - RampUpStartZ);
     /// <summary>The loading dock's platform edge (z), height and extent along x.</summary>
     public const float DockEdgeZ = -86, DockHeight = 1.2f, DockMinX = -50, DockMaxX = 10;
+    /// <summary>The yard opens on a summer morning.</summary>
+    public static readonly DateOnly StartDate = new(2026, 1, 15);
+    public const float StartHour = 9.5f;
+    /// <summary>Where the flying saucer hangs on the nights it shows: high over the far end of the yard.</summary>
+    public static readonly Vector3 SaucerSpot = new(-20, 46, 200);
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -68,6 +73,14 @@ public sealed class PatioScene : SceneBuilder
         var hud = Ui.CreateCanvas("PatioCanvas", 10);
         patio.Montar(hud.Transform);
         PainelDeInstrumentos.Montar(hud);
+        // The world's clock: a summer morning near São Paulo, the day at 10x; the time panel sits above the yard's card.
+        var sky = Engine.Current.Sky;
+        sky.Date = StartDate;
+        sky.Hour = StartHour;
+        var tempo = TempoDoMundo.Montar(sky, SeasonSystem.Region.Southeast, SaucerSpot);
+        PainelDoTempo.Montar(hud, sky, tempo.estacoes);
+        // The GPS: the yard drawn on the minimap and on the full map (Tab).
+        PainelGps.Montar(hud, MapaMinimapa.DoPatio(), 1f);
         // The on-screen driving panel: hidden unless the settings turn the mobile controls on.
         TRK_MobileButtonsLayout.Create();
         yield return 1f;
@@ -403,25 +416,19 @@ public sealed class PatioScene : SceneBuilder
         Visual("CercaTela", panels, m.Fence);
     }
 
+    /// <summary>The yard's lamp posts (two arms, in rows along the yard) and those down the straight (one arm over the road), switched with the sky.</summary>
     static void LampPosts(YardMaterials m)
     {
-        var poles = new List<MeshPart>();
-        var heads = new List<MeshPart>();
-        void Pole(float x, float z)
-        {
-            poles.Add(MeshPart.At(MeshBuilder.Cylinder(0.12f, 10, 8), new Vector3(x, 5, z)));
-            poles.Add(MeshPart.At(MeshBuilder.Box(new Vector3(1.6f, 0.1f, 0.1f)), new Vector3(x, 9.9f, z)));
-            foreach (float side in new[] { -1f, 1f })
-                heads.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.5f, 0.12f, 0.3f)), new Vector3(x + side * 0.8f, 9.8f, z)));
-        }
+        var postes = new List<PosteDeLuz.Poste>();
         for (float x = YardMinX + 5; x <= YardMaxX - 5; x += 32)
         {
-            Pole(x, YardMinZ + 22);
-            Pole(x, YardMaxZ - 3);
+            postes.Add(new PosteDeLuz.Poste(new Vector3(x, 0, YardMinZ + 22), 90, Duplo: true));
+            postes.Add(new PosteDeLuz.Poste(new Vector3(x, 0, YardMaxZ - 3), 90, Duplo: true));
+            // A middle row, clear of the slalom, the lane to the straight and the ramp.
+            if (x + 12 < RampX - RampHalfWidth - 4) postes.Add(new PosteDeLuz.Poste(new Vector3(x + 12, 0, 20), 90, Duplo: true));
         }
-        for (float z = StraightStartZ; z <= StraightEndZ; z += 50) Pole(StraightHalfWidth + 5, z);
-        Visual("PostesDeLuz", poles, m.Steel);
-        Visual("Luminarias", heads, m.Lamp);
+        for (float z = StraightStartZ; z <= StraightEndZ; z += 50) postes.Add(new PosteDeLuz.Poste(new Vector3(StraightHalfWidth + 5, 0, z), -90));
+        PosteDeLuz.Montar("IluminacaoDoPatio", postes, m.Steel);
     }
 
     /// <summary>Traffic cones as light bodies a truck knocks aside: a slalom on the yard, a gate at the straight, four round the skid pad.</summary>
@@ -477,11 +484,13 @@ public sealed class PatioDeTestes : Component
         if (caminhao.Exists()) Embarcar(caminhao!);
     }
 
-    /// <summary>Getting in: the engine runs and the gearbox leaves neutral, so the accelerator drives at once.</summary>
+    /// <summary>Getting in: the engine runs and the gearbox leaves neutral, so the accelerator drives at once; after dusk the headlights come on.</summary>
     static void Embarcar(TRK_CarControllerV4 car)
     {
         car.engineRunning = true;
         car.NGear = false;
+        var engine = car.Owner.Engine;
+        if (engine.HasSky && engine.Sky.Daylight < 0.35f) car.lowBeamHeadLightsOn = true;
     }
 
     /// <summary>Places template <paramref name="index"/> at the start slot as the player's truck, removing the previous one.</summary>
@@ -507,7 +516,7 @@ public sealed class PatioDeTestes : Component
     public void Montar(Transform canvas)
     {
         var cartao = Ui.CreatePanel(canvas, "PatioCartao", null, new Color(0.06f, 0.07f, 0.10f, 0.86f));
-        cartao.Rect().Place(new Vector2(0, 1), new Vector2(28, -28), new Vector2(640, 300));
+        cartao.Rect().Place(new Vector2(0, 1), new Vector2(28, -(PainelDoTempo.Margem + PainelDoTempo.Altura + 16)), new Vector2(640, 300));
         cartao.CornerRadius = UiStyle.PanelRadius;
         var titulo = Ui.CreateLabel(cartao.Transform, "PatioTitulo", "<b>Pátio de testes</b>", 36, TextAlign.TopLeft);
         titulo.Rect().Stretch(28, 18, 28, 230);
@@ -527,7 +536,7 @@ public sealed class PatioDeTestes : Component
         fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
         fundoAjuda.CornerRadius = 12;
         fundoAjuda.RaycastTarget = false;
-        var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  C: câmera  ·  H: buzina", 24, TextAlign.BottomLeft);
+        var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  L/K: faróis  ·  C: câmera  ·  H: buzina", 24, TextAlign.BottomLeft);
         ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
         ajuda.Color = UiStyle.Text;
         ajuda.Shadow = true;

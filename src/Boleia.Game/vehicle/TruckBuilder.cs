@@ -11,7 +11,7 @@ namespace Boleia.Game;
 /// the cab look for ("PivotCam", "CamInterna", "Hands", "Driver", "COM").
 /// The truck's origin is on the ground under the middle of its length; Z points forward.
 /// </summary>
-public static class TruckBuilder
+public static partial class TruckBuilder
 {
     public const string TruckTag = "Truck";
     public const string WheelCollidersName = "Wheel Colliders";
@@ -51,6 +51,7 @@ public static class TruckBuilder
         if (modelo.bau != null) ficha.bau = BuildBox(parts, g, modelo, model.Transform);
         else if (modelo.IsTractor) ficha.quintaRoda = BuildFifthWheel(parts, g, modelo, model.Transform);
         parts.Emit(model.Transform, paint);
+        EmitLamps(model.Transform, parts.Lamps, paint, drivable);
 
         BuildCabInterior(root.Transform, g, paint, ficha);
         BuildColliders(root.Transform, g, modelo);
@@ -176,12 +177,13 @@ public static class TruckBuilder
             Chrome.SetFloat("_Smoothness", 0.8f);
             Dark = Material.Colored(new Color(0.06f, 0.06f, 0.07f), "Preto");
             Plastic = Material.Colored(new Color(0.22f, 0.23f, 0.24f), "Plastico");
-            HeadLamp = Material.Colored(new Color(0.95f, 0.95f, 0.88f), "Farol");
-            HeadLamp.SetEmission(new Color(0.35f, 0.35f, 0.30f));
-            TailLamp = Material.Colored(new Color(0.80f, 0.06f, 0.05f), "Lanterna");
-            TailLamp.SetEmission(new Color(0.45f, 0.03f, 0.02f));
-            Amber = Material.Colored(new Color(0.98f, 0.58f, 0.08f), "Pisca");
-            Amber.SetEmission(new Color(0.30f, 0.16f, 0.01f));
+            // Lamp glass when unlit; the lit looks are the lamps' own (see the lamp emitter).
+            HeadLamp = Material.Colored(new Color(0.78f, 0.80f, 0.78f), "Farol");
+            HeadLamp.SetFloat("_Smoothness", 0.9f);
+            TailLamp = Material.Colored(new Color(0.52f, 0.05f, 0.04f), "Lanterna");
+            TailLamp.SetFloat("_Smoothness", 0.9f);
+            Amber = Material.Colored(new Color(0.72f, 0.42f, 0.06f), "Pisca");
+            Amber.SetFloat("_Smoothness", 0.9f);
             Tyre = Material.Colored(new Color(0.07f, 0.07f, 0.075f), "Pneu");
             Rim = Material.Colored(new Color(0.78f, 0.78f, 0.76f), "Aro");
             Hub = Material.Colored(new Color(0.35f, 0.36f, 0.38f), "Cubo");
@@ -192,12 +194,27 @@ public static class TruckBuilder
         }
     }
 
-    enum Mat { Body, Stripe, Chassis, Glass, Chrome, Dark, Plastic, HeadLamp, TailLamp, Amber, Box }
+    enum Mat { Body, Stripe, Chassis, Glass, Chrome, Dark, Plastic, Box }
 
     /// <summary>Pieces collected per material and merged into one renderer each.</summary>
     sealed class PartList
     {
         readonly Dictionary<Mat, List<MeshPart>> _parts = new();
+        /// <summary>The lamps, emitted apart: each group is a lamp the vehicle's lights switch.</summary>
+        public readonly List<LampPiece> Lamps = new();
+
+        public void Lamp(Luzes.LightType type, LampGlass glass, Vector3 center, Vector3 size) =>
+            Lamps.Add(new LampPiece(type, glass, center, size));
+
+        /// <summary>The same lamp on both sides; an indicator becomes the left one on −x and the right one on +x.</summary>
+        public void LampPair(Luzes.LightType type, LampGlass glass, Vector3 center, Vector3 size)
+        {
+            var left = new Vector3(-MathF.Abs(center.X), center.Y, center.Z);
+            var right = new Vector3(MathF.Abs(center.X), center.Y, center.Z);
+            bool indicator = type is Luzes.LightType.IndicatorE or Luzes.LightType.IndicatorD;
+            Lamp(indicator ? Luzes.LightType.IndicatorE : type, glass, left, size);
+            Lamp(indicator ? Luzes.LightType.IndicatorD : type, glass, right, size);
+        }
 
         public void Add(Mat m, Mesh mesh, Matrix4x4 transform)
         {
@@ -234,8 +251,7 @@ public static class TruckBuilder
                 var material = m switch
                 {
                     Mat.Body => p.Body, Mat.Stripe => p.Stripe, Mat.Chassis => p.Chassis, Mat.Glass => p.Glass,
-                    Mat.Chrome => p.Chrome, Mat.Dark => p.Dark, Mat.Plastic => p.Plastic, Mat.HeadLamp => p.HeadLamp,
-                    Mat.TailLamp => p.TailLamp, Mat.Amber => p.Amber, _ => p.Box,
+                    Mat.Chrome => p.Chrome, Mat.Dark => p.Dark, Mat.Plastic => p.Plastic, _ => p.Box,
                 };
                 var o = new SceneObject(material.Name, parent);
                 o.AddComponent(new MeshRenderer(MeshBuilder.Merge(list, material.Name), material));
@@ -256,7 +272,7 @@ public static class TruckBuilder
         // Front bumper.
         bool longNose = s.cabine == "bicudo";
         p.Box(longNose ? Mat.Chrome : Mat.Plastic, new Vector3(0, 0.7f, g.Front - 0.16f), new Vector3(2.46f, 0.4f, 0.32f));
-        p.Pair(Mat.HeadLamp, new Vector3(0.95f, 0.62f, g.Front + 0.005f), new Vector3(0.16f, 0.1f, 0.02f)); // fog lamps
+        p.LampPair(Luzes.LightType.ParkLight, LampGlass.White, new Vector3(0.95f, 0.62f, g.Front + 0.005f), new Vector3(0.16f, 0.1f, 0.02f)); // fog lamps
 
         // Fuel tanks between the front wheels and the rear axles, aluminium with dark straps.
         var front = s.eixos[0];
@@ -297,9 +313,11 @@ public static class TruckBuilder
             p.Pair(Mat.Dark, new Vector3(guardX, 2 * g.R + 0.16f, (groupFront + groupRear) / 2), new Vector3(0.62f, 0.04f, groupFront - groupRear));
         p.Pair(Mat.Dark, new Vector3(guardX, 0.5f, groupRear - 0.05f), new Vector3(0.6f, 0.6f, 0.02f));
         p.Box(Mat.Chassis, new Vector3(0, 0.95f, g.Rear + 0.06f), new Vector3(2.1f, 0.14f, 0.12f));
-        p.Pair(Mat.TailLamp, new Vector3(0.82f, 0.95f, g.Rear - 0.005f), new Vector3(0.3f, 0.14f, 0.03f));
-        p.Pair(Mat.Amber, new Vector3(1.0f, 0.95f, g.Rear - 0.005f), new Vector3(0.1f, 0.14f, 0.03f));
-        p.Pair(Mat.HeadLamp, new Vector3(0.62f, 0.95f, g.Rear - 0.005f), new Vector3(0.1f, 0.12f, 0.03f)); // reversing lamps
+        // Rear cluster, from the outside in: indicator, tail lamp, brake lamp, reversing lamp.
+        p.LampPair(Luzes.LightType.IndicatorE, LampGlass.Amber, new Vector3(1.0f, 0.95f, g.Rear - 0.005f), new Vector3(0.1f, 0.14f, 0.03f));
+        p.LampPair(Luzes.LightType.ParkLight, LampGlass.Red, new Vector3(0.895f, 0.95f, g.Rear - 0.005f), new Vector3(0.15f, 0.14f, 0.03f));
+        p.LampPair(Luzes.LightType.BrakeLight, LampGlass.Red, new Vector3(0.745f, 0.95f, g.Rear - 0.005f), new Vector3(0.15f, 0.14f, 0.03f));
+        p.LampPair(Luzes.LightType.ReverseLight, LampGlass.White, new Vector3(0.62f, 0.95f, g.Rear - 0.005f), new Vector3(0.1f, 0.12f, 0.03f));
         p.Box(Mat.Plastic, new Vector3(0, 0.72f, g.Rear + 0.02f), new Vector3(0.52f, 0.14f, 0.02f)); // number plate
         if (s.bau != null)
             p.Box(Mat.Chassis, new Vector3(0, 0.52f, g.Rear + 0.12f), new Vector3(2.3f, 0.14f, 0.12f)); // underrun bar
@@ -339,8 +357,8 @@ public static class TruckBuilder
             p.Pair(Mat.Chrome, new Vector3(hw - 0.04f, y, zr - 0.02f), new Vector3(0.12f, 0.06f, 0.03f));
         // Marker lamps along the sides and on the rear top corners.
         for (float z = zf - 1.0f; z > zr + 0.5f; z -= 1.8f)
-            p.Pair(Mat.Amber, new Vector3(hw + 0.015f, y0 + 0.15f, z), new Vector3(0.02f, 0.06f, 0.12f));
-        p.Pair(Mat.TailLamp, new Vector3(hw - 0.1f, y1 - 0.08f, zr - 0.02f), new Vector3(0.12f, 0.06f, 0.03f));
+            p.LampPair(Luzes.LightType.ParkLight, LampGlass.Amber, new Vector3(hw + 0.015f, y0 + 0.15f, z), new Vector3(0.02f, 0.06f, 0.12f));
+        p.LampPair(Luzes.LightType.ParkLight, LampGlass.Red, new Vector3(hw - 0.1f, y1 - 0.08f, zr - 0.02f), new Vector3(0.12f, 0.06f, 0.03f));
         // Side guards between the axles.
         float gf = s.eixos[0].z - g.R - 0.75f, gr = s.eixos[1].z + g.R + 0.1f;
         if (gf > gr)
@@ -384,12 +402,14 @@ public static class TruckBuilder
         for (int i = 0; i < 4; i++)
             p.Box(Mat.Chrome, new Vector3(0, 1.32f + i * 0.15f, zf + 0.03f), new Vector3(1.7f, 0.035f, 0.02f));
         p.Box(Mat.Stripe, new Vector3(0, 1.95f, zf + 0.012f), new Vector3(w - 0.02f, 0.1f, 0.02f));
-        p.Pair(Mat.HeadLamp, new Vector3(0.88f, y0 + 0.14f, zf + 0.02f), new Vector3(0.46f, 0.2f, 0.04f));
-        p.Pair(Mat.Amber, new Vector3(1.16f, y0 + 0.14f, zf + 0.02f), new Vector3(0.1f, 0.2f, 0.04f));
+        // Headlamps: the low beam outboard, the high beam inboard, the indicator at the corner.
+        p.LampPair(Luzes.LightType.HeadLight, LampGlass.White, new Vector3(0.995f, y0 + 0.14f, zf + 0.02f), new Vector3(0.23f, 0.2f, 0.04f));
+        p.LampPair(Luzes.LightType.HighBeamHeadLight, LampGlass.White, new Vector3(0.765f, y0 + 0.14f, zf + 0.02f), new Vector3(0.23f, 0.2f, 0.04f));
+        p.LampPair(Luzes.LightType.IndicatorE, LampGlass.Amber, new Vector3(1.16f, y0 + 0.14f, zf + 0.02f), new Vector3(0.1f, 0.2f, 0.04f));
         // Roof marker lamps.
         float top = highRoof ? g.CabTop : roof;
         for (int i = -2; i <= 2; i++)
-            p.Box(Mat.Amber, new Vector3(i * 0.3f, top + 0.03f, zf - rake - (highRoof ? 0.62f : 0.1f)), new Vector3(0.12f, 0.06f, 0.08f));
+            p.Lamp(Luzes.LightType.ParkLight, LampGlass.Amber, new Vector3(i * 0.3f, top + 0.03f, zf - rake - (highRoof ? 0.62f : 0.1f)), new Vector3(0.12f, 0.06f, 0.08f));
         // Exhaust stack behind the cab on the right.
         float stackTop = (s.bau != null ? roof : top) + 0.15f;
         p.Cylinder(Mat.Chrome, new Vector3(1.0f, (g.RailTop + stackTop) / 2, zr - 0.09f), s.bau != null ? 0.06f : 0.09f, stackTop - g.RailTop, Axis.Y);
@@ -416,8 +436,9 @@ public static class TruckBuilder
         p.Box(Mat.Dark, new Vector3(0, (0.98f + hoodH - 0.12f) / 2, nose + 0.03f), new Vector3(0.9f, hoodH - 1.25f, 0.02f));
         for (int i = 0; i < 5; i++)
             p.Box(Mat.Chrome, new Vector3(0, 1.12f + i * 0.14f, nose + 0.045f), new Vector3(0.9f, 0.03f, 0.02f));
-        p.Pair(Mat.HeadLamp, new Vector3(0.95f, 1.3f, nose - 0.03f), new Vector3(0.36f, 0.16f, 0.05f));
-        p.Pair(Mat.Amber, new Vector3(1.15f, 1.2f, nose - 0.06f), new Vector3(0.1f, 0.12f, 0.05f));
+        p.LampPair(Luzes.LightType.HeadLight, LampGlass.White, new Vector3(1.04f, 1.3f, nose - 0.03f), new Vector3(0.18f, 0.16f, 0.05f));
+        p.LampPair(Luzes.LightType.HighBeamHeadLight, LampGlass.White, new Vector3(0.86f, 1.3f, nose - 0.03f), new Vector3(0.18f, 0.16f, 0.05f));
+        p.LampPair(Luzes.LightType.IndicatorE, LampGlass.Amber, new Vector3(1.15f, 1.2f, nose - 0.06f), new Vector3(0.1f, 0.12f, 0.05f));
         p.Box(Mat.Chrome, new Vector3(0, hoodH + 0.02f, nose - 0.4f), new Vector3(0.12f, 0.05f, 0.25f)); // hood ornament
         // Air cleaner beside the hood.
         p.Cylinder(Mat.Chrome, new Vector3(1.02f, 1.9f, hoodRear + 0.22f), 0.17f, 0.9f, Axis.Y, 14);
@@ -437,7 +458,7 @@ public static class TruckBuilder
                 new Vector3(paneW, (gy1 - gy0) / MathF.Cos(pitch), 0.03f), -pitch);
         p.Tilted(Mat.Chrome, new Vector3(0, roof + 0.02f, zf - rake + 0.05f), new Vector3(w - 0.1f, 0.06f, 0.2f), 0.1f); // visor
         for (int i = -2; i <= 2; i++)
-            p.Box(Mat.Amber, new Vector3(i * 0.3f, roof + 0.07f, zf - rake + 0.1f), new Vector3(0.1f, 0.05f, 0.07f));
+            p.Lamp(Luzes.LightType.ParkLight, LampGlass.Amber, new Vector3(i * 0.3f, roof + 0.07f, zf - rake + 0.1f), new Vector3(0.1f, 0.05f, 0.07f));
         CabSides(p, g, s, zf - 0.15f, zr + 0.9f, y0, roof - 0.2f, hw);
         // Sleeper side window and the chrome stacks at the back corners.
         p.Pair(Mat.Glass, new Vector3(hw + 0.005f, 2.5f, zr + 0.45f), new Vector3(0.03f, 0.3f, 0.5f));

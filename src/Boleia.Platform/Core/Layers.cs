@@ -9,6 +9,8 @@ public sealed class LayerTable
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
+    /// <summary>Map-only drawing: roads, places and routes seen by the minimap and map cameras, never by the driving camera.</summary>
+    public const int Minimap = 6;
 
     public LayerTable()
     {
@@ -17,6 +19,7 @@ public sealed class LayerTable
         _names[2] = "Ignore Raycast";
         _names[4] = "Water";
         _names[5] = "UI";
+        _names[6] = "Minimap";
         for (int i = 0; i < 32; i++) _collides[i] = uint.MaxValue;
     }
 

@@ -38,6 +38,8 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture;
     /// <summary>Normalised viewport (0..1, origin top-left) within the window or target.</summary>
     public RectF Rect = new(0, 0, 1, 1);
+    /// <summary>False draws this camera's view without the scene's fog (top-down map views, where distance means nothing).</summary>
+    public bool Fog = true;
 
     protected override void OnEnable() => RenderRegistry.Add(Owner.Engine.RenderRegistry.Cameras, this);
     protected override void OnDisable() => Owner.Engine.RenderRegistry.Cameras.Remove(this);

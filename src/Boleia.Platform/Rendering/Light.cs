@@ -18,6 +18,8 @@ public sealed class Light : Component
     /// <summary>Full cone angle in degrees (spot lights).</summary>
     public float SpotAngle = 30f;
     public bool Shadows;
+    /// <summary>Drawn before every light that is not important, whatever their distances (a truck's headlights).</summary>
+    public bool Important;
 
     public Vector3 Direction => Transform.Forward;
     public Vector3 Position => Transform.Position;

@@ -15,6 +15,10 @@ public sealed class RenderSettings
     public Color SkyTopColor { get; set; } = new(0.28f, 0.50f, 0.82f);
     public Color SkyHorizonColor { get; set; } = new(0.74f, 0.84f, 0.93f);
     public Color SkyGroundColor { get; set; } = new(0.45f, 0.47f, 0.45f);
+    /// <summary>How visible the stars of the sky are, 0 (none: day, or no sky clock) to 1 (a clear night).</summary>
+    public float StarVisibility { get; set; }
+    /// <summary>Turns the star field's celestial directions into world directions (the sky's turn with the hour).</summary>
+    public System.Numerics.Matrix4x4 StarOrientation { get; set; } = System.Numerics.Matrix4x4.Identity;
 
     /// <summary>Settings of the running engine.</summary>
     public static RenderSettings Current => Engine.Current.RenderSettings;

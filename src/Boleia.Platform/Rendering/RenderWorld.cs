@@ -59,7 +59,7 @@ public sealed class CameraView
     public List<DrawItem> Opaque { get; } = new();
     /// <summary>Transparent parts, farthest first.</summary>
     public List<DrawItem> Transparent { get; } = new();
-    /// <summary>Point and spot lights that reach the view, nearest first, at most the quality's light count.</summary>
+    /// <summary>Point and spot lights that reach the view, important ones first, then nearest first, at most the quality's light count.</summary>
     public List<Light> Lights { get; } = new();
 }
 
@@ -141,7 +141,8 @@ public sealed class RenderWorld
             int maxLights = Math.Clamp(quality.MaxPixelLights, 0, 8);
             cv.Lights.AddRange(lamps
                 .Where(l => cam.SeesLayer(l.Owner.Layer) && cv.Frustum.IntersectsSphere(l.Position, l.Range))
-                .OrderBy(l => Vector3.DistanceSquared(l.Position, pos))
+                .OrderBy(l => l.Important ? 0 : 1)
+                .ThenBy(l => Vector3.DistanceSquared(l.Position, pos))
                 .Take(maxLights));
             views.Add(cv);
         }

@@ -109,6 +109,25 @@ public sealed class SkyClock : IEngineSystem
     /// <summary>How visible the stars are, 0..1.</summary>
     public float Stars => MathX.SmoothStep01((-SunElevation - 2f) / 10f);
 
+    /// <summary>
+    /// Local sidereal time as an angle, degrees: the right ascension on the meridian. The sun's hour angle plus its
+    /// right ascension on the date, so the stars turn with the hour and shift with the season.
+    /// </summary>
+    public float SiderealAngle
+    {
+        get
+        {
+            const double obliquity = 23.44 * Math.PI / 180;
+            double lambda = 2 * Math.PI * (Date.DayOfYear - 80) / 365.25;
+            double sunRa = Math.Atan2(Math.Cos(obliquity) * Math.Sin(lambda), Math.Cos(lambda)) * 180 / Math.PI;
+            double angle = (_hour - 12) * 15 + sunRa;
+            return (float)(((angle % 360) + 360) % 360);
+        }
+    }
+
+    /// <summary>Celestial → world directions of the star field now.</summary>
+    public Matrix4x4 StarOrientation => StarField.Orientation(Latitude, SiderealAngle);
+
     /// <summary>Warm near the horizon, white high up.</summary>
     public Color SunColor
     {
@@ -139,6 +158,8 @@ public sealed class SkyClock : IEngineSystem
         rs.SkyHorizonColor = SkyHorizon;
         rs.AmbientColor = Ambient;
         if (rs.FogEnabled) rs.FogColor = SkyHorizon;
+        rs.StarVisibility = Stars;
+        rs.StarOrientation = StarOrientation;
         var sun = rs.Sun;
         if (sun.Exists())
         {

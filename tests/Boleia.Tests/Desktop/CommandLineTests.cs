@@ -29,6 +29,23 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("21", 21f)]
+    [InlineData("0", 0f)]
+    [InlineData("6.25", 6.25f)]
+    [InlineData("21:30", 21.5f)]
+    [InlineData("05:45", 5.75f)]
+    [InlineData("24", 0f)]
+    [InlineData("24:00", 0f)]
+    public void The_hour_is_read_as_decimal_hours_or_hours_and_minutes(string value, float hour)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--hour", value }, out var o, out var error), error);
+        Assert.Equal(hour, o.Hour!.Value, 4);
+        Assert.True(CommandLine.TryParse(new[] { "--hour=" + value }, out var joined, out _));
+        Assert.Equal(o, joined);
+        Assert.Contains("--hour H", CommandLine.Usage);
+    }
+
+    [Theory]
     [InlineData("opção desconhecida: --fullscreen", "--fullscreen")]
     [InlineData("argumento inesperado", "Menu")]
     [InlineData("falta o valor de --frames", "--frames")]
@@ -42,6 +59,14 @@ public class CommandLineTests
     [InlineData("--headless não recebe valor", "--headless=sim")]
     [InlineData("o valor de --data-dir está vazio", "--data-dir", " ")]
     [InlineData("--screenshot precisa do caminho de um arquivo", "--screenshot", "/tmp/")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "25")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "-1")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "21:60")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "24:30")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "21:5")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "noite")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "NaN")]
+    [InlineData("--hour precisa de uma hora de 0 a 24", "--hour", "21,5")]
     public void Bad_arguments_are_refused_with_a_reason_in_portuguese(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

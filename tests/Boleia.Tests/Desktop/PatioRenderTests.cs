@@ -32,8 +32,9 @@ public class PatioRenderTests
             var pic = new RenderSmokeTests.Picture(shot);
             var at = Layout("PainelVelocidade", "PainelMarcha", "PainelInstrumentos", "LampadaMotorTexto");
 
-            // The first template is the red long-nose tractor, in the middle of the picture.
-            int red = pic.Count(380, 220, 520, 340, c => c.R > 140 && c.G < 60 && c.B < 60);
+            // The first template is the red long-nose tractor, in the middle of the picture. The yard opens at
+            // 09:30 under the world's clock, with the sun high: the cab's back is in shade, a deep red.
+            int red = pic.Count(380, 220, 520, 340, c => c.R > 50 && c.R > 3 * c.G && c.R > 3 * c.B);
             Assert.True(red > 3000, $"{red} red cab pixels");
             // Grey asphalt around it.
             int asphalt = pic.Count(0, 300, 380, 300, c => Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 14 && c.R > 40 && c.R < 110);

@@ -17,9 +17,9 @@ public sealed class CidadesMundo : Component
     public readonly Dictionary<NoViario, SceneObject> raizes = new();
     /// <summary>Root objects of the towns' roadside buildings.</summary>
     public SceneObject? vilas;
-    /// <summary>Every street lamp of every city, and the objects of their heads (where the light comes from).</summary>
-    public readonly List<PosteDeLuz> postes = new();
-    public readonly List<Vector3> luminarias = new();
+    /// <summary>Every street lamp of every city, and the street lighting of each city that switches them.</summary>
+    public readonly List<PosteRua> postes = new();
+    public readonly List<IluminacaoPublica> iluminacao = new();
 
     /// <summary>Builds the cities of the shipped places on <paramref name="malha"/>.</summary>
     public static IEnumerable<float> Montar(MalhaViaria malha) => Montar(PlanoMundo.De(malha));
@@ -65,9 +65,12 @@ public sealed class CidadesMundo : Component
             float inset = PlanoCidade.Calcada;
             m.Caixa(new Vector3(tamanho.X - 2 * inset, 0.02f, tamanho.Z - 2 * inset), new Vector3(centro.X, nivel + PlanoCidade.Meiofio + 0.01f, centro.Z), Cores.Grama, rot);
         }
-        foreach (var p in c.postes) Poste(m, p);
+        foreach (var p in c.postes) m.Colidir(new Vector3(0.35f, PosteDeLuz.Altura, 0.35f), p.posicao + new Vector3(0, PosteDeLuz.Altura / 2, 0));
         dono.postes.AddRange(c.postes);
-        foreach (var p in c.postes) dono.luminarias.Add(p.posicao + p.direcaoBraco * 1.8f + new Vector3(0, 8.0f, 0));
+        var luz = PosteDeLuz.Montar("Iluminacao " + c.no.nome, c.postes.Select(p => new PosteDeLuz.Poste(p.posicao, MathF.Atan2(p.direcaoBraco.X, p.direcaoBraco.Z) * MathX.Rad2Deg)));
+        luz.Transform.SetParent(raiz.Transform, true);
+        luz.Owner.AddComponent<NaoAssar>();
+        dono.iluminacao.Add(luz);
         m.Assar("Ruas " + c.no.nome).Instanciar("Ruas", Vector3.Zero, Quaternion.Identity, raiz.Transform);
 
         foreach (var t in plano.terrenos.Where(t => t.cidade == c))
@@ -126,18 +129,6 @@ public sealed class CidadesMundo : Component
             var b = r.a + d * (s + 3);
             m.Faixa(new Vector3(a.X, nivel, a.Y), new Vector3(b.X, nivel, b.Y), 0.12f, Cores.Branco);
         }
-    }
-
-    /// <summary>A street lamp: an 8 m steel pole with an arm over the street and the lamp head at its end.</summary>
-    public static void Poste(Montagem m, PosteDeLuz p)
-    {
-        m.Cilindro(0.11f, 8.2f, p.posicao, Cores.AcoEscuro, 6);
-        var topo = p.posicao + new Vector3(0, 8.0f, 0);
-        var ponta = topo + p.direcaoBraco * 1.8f + new Vector3(0, 0.3f, 0);
-        m.Tubo(topo, ponta, 0.06f, Cores.AcoEscuro, 5);
-        var yaw = MathF.Atan2(p.direcaoBraco.X, p.direcaoBraco.Z);
-        m.Caixa(new Vector3(0.35f, 0.16f, 0.7f), ponta - new Vector3(0, 0.1f, 0), Color.White, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), m.Paleta.Luz);
-        m.Colidir(new Vector3(0.3f, 8, 0.3f), p.posicao + new Vector3(0, 4, 0));
     }
 
     // ------------------------------------------------------------------ yards

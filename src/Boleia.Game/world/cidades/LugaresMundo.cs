@@ -165,7 +165,7 @@ public sealed class LugaresMundo : Component
 
     SceneObject Marcar(TipoLugar tipo, Vector3 onde, Transform pai)
     {
-        var m = MarcadorMapa.Criar(tipo, onde + new Vector3(0, MarcadorMapa.Altura, 0), pai);
+        var m = MarcadoresLugar.Criar(tipo, onde, pai);
         marcadores.Add((m, tipo));
         return m;
     }

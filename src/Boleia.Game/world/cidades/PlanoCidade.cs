@@ -45,7 +45,7 @@ public enum TipoEdificio { Casa, Loja, Predio, Igreja }
 public sealed record EdificioCidade(TipoEdificio tipo, Vector3 posicao, float yaw, int variante, int andares, Retangulo pegada);
 
 /// <summary>A street lamp: the foot of its pole and the way its arm reaches (towards the street).</summary>
-public readonly record struct PosteDeLuz(Vector3 posicao, Vector3 direcaoBraco);
+public readonly record struct PosteRua(Vector3 posicao, Vector3 direcaoBraco);
 
 /// <summary>A tree of the city: where it stands and its kind.</summary>
 public readonly record struct ArvoreCidade(Vector3 posicao, TipoArvore tipo, int variante);
@@ -75,7 +75,7 @@ public sealed class PlanoCidade
     public readonly List<QuadraCidade> quadras = new();
     public readonly List<EdificioCidade> edificios = new();
     public readonly List<ArvoreCidade> arvores = new();
-    public readonly List<PosteDeLuz> postes = new();
+    public readonly List<PosteRua> postes = new();
 
     /// <summary>1 for a regional city, 2 for a state capital or big city, 3 for the two metropolises: taller buildings.</summary>
     public readonly int porte;
@@ -343,7 +343,7 @@ public sealed class PlanoCidade
                 var p = r.a + d * s + nrm * sinal * (r.largura / 2 + 0.6f);
                 if (Vector2.Distance(p, Centro) < no.raioRotatoria + 3) continue;
                 if (malha.MaisProximo(p.X, p.Y, 60) is { } via && via.distancia < via.trecho.secao.MeiaLargura + 1) continue;
-                postes.Add(new PosteDeLuz(new Vector3(p.X, Nivel, p.Y), new Vector3(-nrm.X * sinal, 0, -nrm.Y * sinal)));
+                postes.Add(new PosteRua(new Vector3(p.X, Nivel, p.Y), new Vector3(-nrm.X * sinal, 0, -nrm.Y * sinal)));
             }
         }
     }

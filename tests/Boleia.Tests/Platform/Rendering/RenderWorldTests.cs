@@ -122,5 +122,9 @@ public class RenderWorldTests : IDisposable
 
         Assert.Equal(new[] { "near", "mid" }, world.Views.Single().Lights.Select(l => l.Owner.Name));
         Assert.Same(sun, world.Sun);
+
+        // Important lights (a truck's headlights) go first whatever their distance, but never from outside the view.
+        foreach (var name in new[] { "far", "behind" }) SceneObject.Find(name)!.GetComponent<Light>()!.Important = true;
+        Assert.Equal(new[] { "far", "near" }, RenderWorld.Collect(_engine).Views.Single().Lights.Select(l => l.Owner.Name));
     }
 }

@@ -33,7 +33,7 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
                            + lugares.guinchos.Count + lugares.viagens.Count + lugares.multas.Count + lugares.oficinas.Count;
         Assert.Equal(lugaresTotal, lugares.marcadores.Count);
         foreach (var (m, tipo) in lugares.marcadores)
-            Assert.Equal(MarcadorMapa.Cor(tipo), m.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+            Assert.Equal(MarcadoresLugar.Cor(tipo), m.GetComponent<Boleia.Platform.Minimap.MinimapItem>()!.Color);
 
         // Each city draws in a handful of merged renderers.
         foreach (var (no, raiz) in cidades.raizes)

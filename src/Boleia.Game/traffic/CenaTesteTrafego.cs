@@ -1,0 +1,93 @@
+using System.Numerics;
+using Boleia.Platform;
+using Boleia.Platform.Rendering;
+using Boleia.Platform.Traffic;
+
+namespace Boleia.Game.Scenes;
+
+/// <summary>
+/// A traffic check for developers (<c>boleia --scene TesteTrafego</c>): the divided test highway with its traffic,
+/// a parked truck on the shoulder of the east straight and a camera behind it looking up the road. The hour of the
+/// world's clock is 15:00, or the one in the BOLEIA_HORA environment variable (e.g. 20.5) to see the lamps at night.
+/// </summary>
+public sealed class CenaTesteTrafego : SceneBuilder
+{
+    public const string SceneName = "TesteTrafego";
+    public const string HourVariable = "BOLEIA_HORA";
+    public override string Name => SceneName;
+
+    /// <summary>Where the parked truck stands: the outer shoulder of the east straight, heading north.</summary>
+    public static readonly Vector3 Caminhao = PistaDeTrafego.NaReta(300, 13.0f);
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var engine = Engine.Current;
+        Ceu(engine);
+        var pista = new PistaDeTrafego();
+        pista.Construir();
+        yield return 0.5f;
+
+        var modelos = ModeloCaminhao.LoadAll();
+        if (modelos.Count > 0) TruckBuilder.BuildParked(modelos[0], Caminhao, Quaternion.Identity);
+
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 55;
+        cam.FarClip = 1400;
+        // Over the median edge of the northbound carriageway, the truck to the right, both carriageways in view.
+        o.Transform.Position = PistaDeTrafego.NaReta(Caminhao.Z - 24f, 3.5f) + new Vector3(0, 6.5f, 0);
+        o.Transform.LookAt(PistaDeTrafego.NaReta(Caminhao.Z + 90f, 4f));
+
+        var trafego = new SceneObject("Trafego").AddComponent<TrafficSpawner>();
+        trafego.Network = pista.Rede;
+        trafego.Factory = VeiculosDeTrafego.Criar;
+        trafego.SetMainCamera(cam);
+        // One of each kind near the camera, so the check shows them all.
+        var rng = engine.Random;
+        var perto = new (TipoVeiculoTrafego tipo, int cor, float z, float x)[]
+        {
+            (TipoVeiculoTrafego.Sedan, 4, 318, 5.8f), (TipoVeiculoTrafego.Onibus, 0, 360, 5.8f), (TipoVeiculoTrafego.Caminhao, 5, 312, 9.4f),
+            (TipoVeiculoTrafego.Suv, 2, 380, 9.4f), (TipoVeiculoTrafego.Picape, 1, 470, -5.8f), (TipoVeiculoTrafego.Hatch, 0, 520, -9.4f),
+            (TipoVeiculoTrafego.Hatch, 5, 560, -5.8f),
+        };
+        foreach (var (tipo, cor, z, x) in perto)
+        {
+            var p = PistaDeTrafego.NaReta(z, x);
+            if (!pista.Rede.Locate(p, x > 0 ? Vector3.UnitZ : -Vector3.UnitZ, out int lane, out float s, out _)) continue;
+            var v = VeiculosDeTrafego.Criar(tipo, VeiculosDeTrafego.Cores[cor].cor, rng);
+            if (!trafego.Adopt(v, lane, s)) SceneObject.Destroy(v.Owner);
+        }
+        yield return 1f;
+    }
+
+    static void Ceu(Engine engine)
+    {
+        var rs = engine.RenderSettings;
+        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
+        rs.FogEnabled = true;
+        rs.FogDensity = 0.0018f;
+        var sun = new SceneObject("Sol").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = true;
+        rs.Sun = sun;
+        float hora = 15f;
+        var pedida = Environment.GetEnvironmentVariable(HourVariable);
+        if (!string.IsNullOrWhiteSpace(pedida))
+        {
+            if (float.TryParse(pedida, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float h) && h >= 0 && h < 24)
+                hora = h;
+            else
+                Log.Warning($"{HourVariable}: '{pedida}' is not an hour between 0 and 24; 15:00 is used");
+        }
+        engine.Sky.Hour = hora;
+        engine.Sky.Running = true;
+        engine.Sky.Apply(rs);
+        // The clock leaves the sky alone once this scene is gone.
+        new SceneObject("Relogio").AddComponent<DesligaRelogio>();
+    }
+
+    sealed class DesligaRelogio : Component
+    {
+        protected override void OnDestroy() => Owner.Engine.Sky.Running = false;
+    }
+}
