@@ -28,12 +28,7 @@ public static class TrafficBench
         var net = pista.Rede;
         new SceneObject("Chao").AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
 
-        var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        var cam = camObj.AddComponent<Camera>();
-        var spawner = new SceneObject("Trafego").AddComponent<TrafficSpawner>();
-        spawner.Network = net;
-        spawner.Factory = VeiculosDeTrafego.Criar;
-        spawner.SetMainCamera(cam);
+        var (camObj, spawner) = CameraAndSpawner(net);
 
         // The camera's ride: round the loop on the outer lane of the carriageway along the centre line.
         var ride = pista.Secoes.Select(s => s[0, 1]).ToList();
@@ -65,12 +60,7 @@ public static class TrafficBench
         engine.Random = new Random(1);
         var malha = new MalhaViaria(MapaBrasil.Carregar());
         var net = TrafegoMundo.Rede(malha, out var ids);
-        var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-        var cam = camObj.AddComponent<Camera>();
-        var spawner = new SceneObject("Trafego").AddComponent<TrafficSpawner>();
-        spawner.Network = net;
-        spawner.Factory = VeiculosDeTrafego.Criar;
-        spawner.SetMainCamera(cam);
+        var (camObj, spawner) = CameraAndSpawner(net);
 
         // The ride: São Paulo → Rio → Belo Horizonte → Brasília → Goiânia → Uberlândia → Campinas → Curitiba → São Paulo.
         var planner = new PlanejadorRotas(malha);
@@ -105,6 +95,18 @@ public static class TrafficBench
         }
         Console.WriteLine($"traffic-map: {net.Lanes.Count} lanes, a ride of {along[^1] / 1000:0.0} km through {cities.Length - 1} cities");
         Soak("traffic-map", engine, net, spawner, MoveCamera, stops, minutes);
+    }
+
+    /// <summary>The riding camera and the game's spawner of traffic on <paramref name="net"/>, following it.</summary>
+    static (SceneObject camera, TrafficSpawner spawner) CameraAndSpawner(TrafficNetwork net)
+    {
+        var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        var cam = camObj.AddComponent<Camera>();
+        var spawner = new SceneObject("Trafego").AddComponent<TrafficSpawner>();
+        spawner.Network = net;
+        spawner.Factory = VeiculosDeTrafego.Criar;
+        spawner.SetMainCamera(cam);
+        return (camObj, spawner);
     }
 
     static float Minutes(string? argument, string label)
