@@ -42,6 +42,7 @@ public static class GameSetup
 
         engine.RegisterScene(new MenuScene());
         engine.RegisterScene(new PatioScene());
+        engine.RegisterScene(new MundoScene());
 
         AvisoDeDados.MostrarSeHouver(engine);
     }
