@@ -8,6 +8,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsStepBench.Run,
     ["driving"] = DrivingReportBench.Run,
     ["turning"] = DrivingReportBench.RunTurningOnly,
+    ["world"] = WorldBench.Run,
 };
 
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;

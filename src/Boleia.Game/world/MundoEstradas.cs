@@ -59,10 +59,12 @@ public sealed partial class GeradorDoMundo
     public bool TemEstrada((int i, int j) k) => _segmentos.ContainsKey(k) || _rotatoriasPorPedaco.ContainsKey(k);
 
     /// <summary>Runs of consecutive segments of each stretch in a piece: (stretch, first sample, last sample).</summary>
-    IEnumerable<(TrechoViario t, int k0, int k1)> Trechos((int i, int j) k)
+    IEnumerable<(TrechoViario t, int k0, int k1)> Trechos((int i, int j) k, Func<Vector3, bool>? onde = null)
     {
         if (!_segmentos.TryGetValue(k, out var lista)) yield break;
-        var ordenada = lista.OrderBy(x => x.trecho).ThenBy(x => x.seg).ToList();
+        var ordenada = lista
+            .Where(x => onde == null || onde((malha.trechos[x.trecho].amostras[x.seg].posicao + malha.trechos[x.trecho].amostras[x.seg + 1].posicao) / 2))
+            .OrderBy(x => x.trecho).ThenBy(x => x.seg).ToList();
         int idx = 0;
         while (idx < ordenada.Count)
         {
@@ -343,7 +345,8 @@ public sealed partial class GeradorDoMundo
         {
             float f0 = 1 - k / (float)aneis, f1 = 1 - (k + 1) / (float)aneis;
             float h0 = Guia + 0.7f * (1 - f0 * f0), h1 = Guia + 0.7f * (1 - f1 * f1);
-            Anel(g, c, rTopo * f0, MathF.Max(rTopo * f1, 0.01f), h0, h1, segs, a => colisor ? GramaIlha : CorIlha(c, a));
+            var corAnel = new Color(GramaIlha.R * (0.94f + 0.04f * k), GramaIlha.G * (0.94f + 0.04f * k), GramaIlha.B);
+            Anel(g, c, rTopo * f0, MathF.Max(rTopo * f1, 0.01f), h0, h1, segs, _ => corAnel);
         }
         if (colisor || nivel > 0) return;
 
@@ -367,12 +370,6 @@ public sealed partial class GeradorDoMundo
         foreach (var (t, ini) in no.ligacoes) DePreferencia(g, t, ini);
     }
 
-    static Color CorIlha(Vector3 c, float a)
-    {
-        float v = RuidoMundo.Valor(c.X + a * 40, c.Z, 9, 3);
-        return new Color(GramaIlha.R * (0.92f + 0.16f * v), GramaIlha.G * (0.92f + 0.16f * v), GramaIlha.B);
-    }
-
     /// <summary>The give-way line across the lanes that arrive at a roundabout: short transverse dashes.</summary>
     static void DePreferencia(GeometriaMundo g, TrechoViario t, bool ini)
     {
@@ -394,12 +391,15 @@ public sealed partial class GeradorDoMundo
 
     // ------------------------------------------------------------------ colliders
 
-    /// <summary>The solid surface of the highway pavings (and their skirts) in a piece, or null when no road passes.</summary>
-    public GeometriaMundo? EstradaDeColisao((int i, int j) k)
+    /// <summary>The solid surface of the highway pavings (and their skirts) in a collider tile, or null when no road passes.</summary>
+    public GeometriaMundo? EstradaDoColisor((int i, int j) tile)
     {
-        if (!_segmentos.ContainsKey(k)) return null;
+        var piece = PedacoDoColisor(tile);
+        if (!_segmentos.ContainsKey(piece)) return null;
+        var o = Origem(tile, TamanhoColisor);
+        bool Dentro(Vector3 m) => m.X >= o.X && m.X < o.X + TamanhoColisor && m.Z >= o.Y && m.Z < o.Y + TamanhoColisor;
         var g = new GeometriaMundo();
-        foreach (var (t, k0, k1) in Trechos(k))
+        foreach (var (t, k0, k1) in Trechos(piece, Dentro))
         {
             var pts = Pontos(t, k0, k1, 1, true);
             var sec = t.secao;

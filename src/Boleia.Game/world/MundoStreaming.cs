@@ -37,6 +37,7 @@ public sealed class MundoStreaming : Component
     public float raioColisao = 300f;
     public float histereseColisao = 120f;
     public int instalacoesPorQuadro = 2;
+    /// <summary>Collider tiles added (and as many removed) per frame, past the ones right under a vehicle.</summary>
     public int colisoresPorQuadro = 2;
     public int tarefasSimultaneas = 4;
     /// <summary>Other bodies that need ground under them (computer-driven vehicles); the active vehicle is always one.</summary>
@@ -59,10 +60,14 @@ public sealed class MundoStreaming : Component
     readonly Dictionary<(int, int), Colisores> _colisores = new();
     readonly Dictionary<NoViario, SceneObject> _colisoresRotatoria = new();
     readonly HashSet<(int, int, int)> _falhas = new();
+    // Collider data made ahead on workers: the ground's heights and the roads' triangles.
+    readonly Dictionary<(int, int), Task<(float[,] alturas, GeometriaMundo? estrada)>> _preparos = new();
+    /// <summary>Collider data is prepared this much before a piece comes within <see cref="raioColisao"/>.</summary>
+    public float antecedenciaColisao = 200f;
 
     public IReadOnlyDictionary<(int i, int j), PedacoDoMundo> Pedacos => _pedacos;
-    /// <summary>Pieces whose ground and roads are solid now.</summary>
-    public IEnumerable<(int i, int j)> PedacosComColisor => _colisores.Keys;
+    /// <summary>Collider tiles (<see cref="GeradorDoMundo.TamanhoColisor"/> m squares) whose ground and roads are solid now.</summary>
+    public IEnumerable<(int i, int j)> ColisoresAtivos => _colisores.Keys;
     public int RotatoriasComColisor => _colisoresRotatoria.Count;
     public int TarefasPendentes => _tarefas.Count;
 
@@ -249,7 +254,7 @@ public sealed class MundoStreaming : Component
         var ancoras = Ancoras().ToList();
         if (extra is { } e) ancoras.Add(e);
         if (ancoras.Count == 0) return;
-        float T = GeradorDoMundo.TamanhoPedaco;
+        float T = GeradorDoMundo.TamanhoColisor;
         var quer = new List<((int, int) k, float d)>();
         var vistos = new HashSet<(int, int)>();
         foreach (var a in ancoras)
@@ -259,11 +264,12 @@ public sealed class MundoStreaming : Component
             for (int i = i0; i <= i1; i++)
                 for (int j = j0; j <= j1; j++)
                 {
-                    float d = GeradorDoMundo.Distancia((i, j), a.X, a.Z);
+                    float d = GeradorDoMundo.Distancia((i, j), a.X, a.Z, T);
                     if (d < raioColisao && vistos.Add((i, j))) quer.Add(((i, j), d));
                 }
         }
         quer.Sort((x, y) => x.d.CompareTo(y.d));
+        Preparar(ancoras, limitado);
         int feitos = 0;
         foreach (var (k, d) in quer)
         {
@@ -274,8 +280,12 @@ public sealed class MundoStreaming : Component
             feitos++;
         }
         float fora = raioColisao + histereseColisao;
+        int removidos = 0;
         foreach (var k in _colisores.Keys.ToList())
-            if (ancoras.All(a => GeradorDoMundo.Distancia(k, a.X, a.Z) > fora)) RemoverColisor(k);
+        {
+            if (limitado && removidos >= colisoresPorQuadro) break;
+            if (ancoras.All(a => GeradorDoMundo.Distancia(k, a.X, a.Z, T) > fora)) { RemoverColisor(k); removidos++; }
+        }
 
         foreach (var no in gerador.malha.nos)
         {
@@ -298,12 +308,13 @@ public sealed class MundoStreaming : Component
         foreach (var a in Ancoras())
         {
             const float Perto = 40f;
-            var k0 = GeradorDoMundo.PedacoEm(a.X, a.Z);
+            float T = GeradorDoMundo.TamanhoColisor;
+            var k0 = GeradorDoMundo.PedacoEm(a.X, a.Z, T);
             for (int di = -1; di <= 1; di++)
                 for (int dj = -1; dj <= 1; dj++)
                 {
                     var k = (k0.i + di, k0.j + dj);
-                    if (!_colisores.ContainsKey(k) && GeradorDoMundo.Distancia(k, a.X, a.Z) < Perto) CriarColisor(k);
+                    if (!_colisores.ContainsKey(k) && GeradorDoMundo.Distancia(k, a.X, a.Z, T) < Perto) CriarColisor(k);
                 }
             foreach (var no in gerador.malha.nos)
                 if (no.TemRotatoria && !_colisoresRotatoria.ContainsKey(no)
@@ -312,19 +323,45 @@ public sealed class MundoStreaming : Component
         }
     }
 
+    void Preparar(List<Vector3> ancoras, bool limitado)
+    {
+        if (!limitado) return;
+        float T = GeradorDoMundo.TamanhoColisor, alcance = raioColisao + antecedenciaColisao;
+        var g = gerador!;
+        foreach (var a in ancoras)
+        {
+            int i0 = (int)MathF.Floor((a.X - alcance) / T), i1 = (int)MathF.Floor((a.X + alcance) / T);
+            int j0 = (int)MathF.Floor((a.Z - alcance) / T), j1 = (int)MathF.Floor((a.Z + alcance) / T);
+            for (int i = i0; i <= i1; i++)
+                for (int j = j0; j <= j1; j++)
+                {
+                    var k = (i, j);
+                    if (_colisores.ContainsKey(k) || _preparos.ContainsKey(k) || GeradorDoMundo.Distancia(k, a.X, a.Z, T) >= alcance) continue;
+                    _preparos[k] = Task.Run(() => (g.AlturasDoColisor(k), g.EstradaDoColisor(k)));
+                }
+        }
+        foreach (var k in _preparos.Keys.ToList())
+            if (ancoras.All(a => GeradorDoMundo.Distancia(k, a.X, a.Z, T) > alcance + histereseColisao)) _preparos.Remove(k);
+    }
+
     void CriarColisor((int i, int j) k)
     {
+        float[,] alturas;
+        GeometriaMundo? estradaPronta;
+        // What a worker prepared (waiting for it if it is still at it), else made here and now.
+        if (_preparos.Remove(k, out var preparo) && !preparo.IsFaulted) (alturas, estradaPronta) = preparo.Result;
+        else (alturas, estradaPronta) = (gerador!.AlturasDoColisor(k), gerador.EstradaDoColisor(k));
         var c = new Colisores();
-        var o = GeradorDoMundo.Origem(k);
+        var o = GeradorDoMundo.Origem(k, GeradorDoMundo.TamanhoColisor);
         c.chao = new SceneObject($"Colisor {k.i},{k.j}", Transform);
         c.chao.Transform.Position = new Vector3(o.X, 0, o.Y);
         c.chao.AddComponent(new HeightFieldCollider
         {
-            Heights = gerador!.AlturasDeColisao(k),
+            Heights = alturas,
             CellSize = new Vector2(GeradorDoMundo.Celula(0)),
             SharedMaterial = TRK_GroundMaterials.MaterialFor("grass"),
         });
-        if (gerador.EstradaDeColisao(k) is { Count: > 0 } estrada)
+        if (estradaPronta is { Count: > 0 } estrada)
         {
             c.estrada = new SceneObject($"ColisorEstrada {k.i},{k.j}", Transform);
             c.estrada.AddComponent(new MeshCollider
@@ -355,5 +392,5 @@ public sealed class MundoStreaming : Component
     }
 
     /// <summary>Is the ground at (x, z) solid now (its piece has its colliders)?</summary>
-    public bool TemColisorEm(float x, float z) => _colisores.ContainsKey(GeradorDoMundo.PedacoEm(x, z));
+    public bool TemColisorEm(float x, float z) => _colisores.ContainsKey(GeradorDoMundo.PedacoEm(x, z, GeradorDoMundo.TamanhoColisor));
 }

@@ -65,19 +65,44 @@ public sealed partial class GeradorDoMundo
         IndexarEstradas();
     }
 
-    public static (int i, int j) PedacoEm(float x, float z) =>
-        ((int)MathF.Floor(x / TamanhoPedaco), (int)MathF.Floor(z / TamanhoPedaco));
+    /// <summary>Side of the square tiles the static colliders are made in (small, so one is quick to add to the physics).</summary>
+    public const float TamanhoColisor = 64f;
 
-    /// <summary>The piece's corner with the smallest x and z.</summary>
-    public static Vector2 Origem((int i, int j) k) => new(k.i * TamanhoPedaco, k.j * TamanhoPedaco);
+    public static (int i, int j) PedacoEm(float x, float z, float tamanho = TamanhoPedaco) =>
+        ((int)MathF.Floor(x / tamanho), (int)MathF.Floor(z / tamanho));
 
-    /// <summary>Horizontal distance from a point to a piece's square (0 inside it).</summary>
-    public static float Distancia((int i, int j) k, float x, float z)
+    /// <summary>The square's corner with the smallest x and z (a piece's, or a collider tile's).</summary>
+    public static Vector2 Origem((int i, int j) k, float tamanho = TamanhoPedaco) => new(k.i * tamanho, k.j * tamanho);
+
+    /// <summary>Horizontal distance from a point to a square (a piece's, or a collider tile's; 0 inside it).</summary>
+    public static float Distancia((int i, int j) k, float x, float z, float tamanho = TamanhoPedaco)
     {
-        var o = Origem(k);
-        float dx = MathF.Max(0, MathF.Max(o.X - x, x - (o.X + TamanhoPedaco)));
-        float dz = MathF.Max(0, MathF.Max(o.Y - z, z - (o.Y + TamanhoPedaco)));
+        var o = Origem(k, tamanho);
+        float dx = MathF.Max(0, MathF.Max(o.X - x, x - (o.X + tamanho)));
+        float dz = MathF.Max(0, MathF.Max(o.Y - z, z - (o.Y + tamanho)));
         return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The piece a collider tile lies in.</summary>
+    public static (int i, int j) PedacoDoColisor((int i, int j) tile)
+    {
+        var o = Origem(tile, TamanhoColisor);
+        return PedacoEm(o.X + 1, o.Y + 1);
+    }
+
+    /// <summary>Heights of a collider tile's ground, [x, z], cut from its piece's finest grid.</summary>
+    public float[,] AlturasDoColisor((int i, int j) tile)
+    {
+        var piece = PedacoDoColisor(tile);
+        var todas = AlturasDeColisao(piece);
+        var o = Origem(tile, TamanhoColisor) - Origem(piece);
+        int c = (int)(TamanhoColisor / Celula(0));
+        int x0 = (int)MathF.Round(o.X / Celula(0)), z0 = (int)MathF.Round(o.Y / Celula(0));
+        var r = new float[c + 1, c + 1];
+        for (int x = 0; x <= c; x++)
+            for (int z = 0; z <= c; z++)
+                r[x, z] = todas[x0 + x, z0 + z];
+        return r;
     }
 
     // ------------------------------------------------------------------ ground heights

@@ -159,7 +159,7 @@ public class MundoSceneTests
         Assert.Contains(streaming.Pedacos, x => x.Value.nivel == 2);
         // Colliders only round the truck.
         Assert.False(streaming.TemColisorEm(oldStart.X, oldStart.Z));
-        Assert.All(streaming.PedacosComColisor, k => Assert.True(GeradorDoMundo.Distancia(k, lane.X, lane.Z) < streaming.raioColisao + streaming.histereseColisao));
+        Assert.All(streaming.ColisoresAtivos, k => Assert.True(GeradorDoMundo.Distancia(k, lane.X, lane.Z, GeradorDoMundo.TamanhoColisor) < streaming.raioColisao + streaming.histereseColisao));
         Assert.Equal(0, streaming.RotatoriasComColisor);
     }
 
