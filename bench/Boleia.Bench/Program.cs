@@ -10,6 +10,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["turning"] = DrivingReportBench.RunTurningOnly,
     ["traffic"] = () => TrafficBench.Run(null),
     ["traffic-map"] = () => TrafficBench.RunMap(null),
+    ["world"] = WorldBench.Run,
 };
 
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;

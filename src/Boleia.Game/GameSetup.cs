@@ -45,6 +45,7 @@ public static class GameSetup
         engine.RegisterScene(new ModelosScene());
         engine.RegisterScene(new CenaTesteTrafego());
         if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(CidadesScene.ViewVariable))) engine.RegisterScene(new CidadesScene());
+        engine.RegisterScene(new MundoScene());
 
         AvisoDeDados.MostrarSeHouver(engine);
     }

@@ -125,6 +125,9 @@ public sealed class MenuPrincipal : Component
         // The test-drive yard, beside the card.
         var patio = Ui.CreateButton(canvas, "BotaoPatio", "Pátio de testes", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(PatioScene.SceneName); }, UiStyle.Accent);
         patio.Rect().Place(new Vector2(1, 0), new Vector2(-32, 84), new Vector2(420, 88));
+        // The world: the truck on the road network of Brazil, starting in São Paulo.
+        var mundo = Ui.CreateButton(canvas, "BotaoMundo", "Dirigir pelo Brasil", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(MundoScene.SceneName); }, UiStyle.Good);
+        mundo.Rect().Place(new Vector2(1, 0), new Vector2(-32, 188), new Vector2(420, 88));
 
         var versao = Ui.CreateLabel(canvas, "Versao", $"Versão {Application.Version}", 22, TextAlign.BottomRight);
         versao.Rect().Place(new Vector2(1, 0), new Vector2(-32, 24), new Vector2(400, 40));

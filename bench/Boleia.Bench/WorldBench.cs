@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Numerics;
+using Boleia.Game;
+using Boleia.Game.Scenes;
+using Boleia.Platform;
+
+namespace Boleia.Bench;
+
+/// <summary>
+/// The world scene, headless: the truck driven along the Dutra at 80 km/h for a minute of game time with the
+/// streaming on, timing the main thread's frames. Then, when the desktop program is built and Xvfb is there, the
+/// frame rate of the real window at 1280×720, with the frame-rate cap lifted (the world and, for comparison, the
+/// yard).
+/// </summary>
+public static class WorldBench
+{
+    const double BudgetMs = 1000.0 / 60.0;
+
+    /// <summary>Where traffic (or anything else that should share the world's frames) joins the measured scene.</summary>
+    public static readonly List<Action<MundoBrasil>> Montagens = new();
+
+    public static void Run()
+    {
+        Headless();
+        Window();
+    }
+
+    static void Headless()
+    {
+        var data = Directory.CreateTempSubdirectory("boleia-bench-");
+        try
+        {
+            using var engine = new Engine();
+            engine.Log.Sink = null;
+            GameSetup.Configure(engine, new GameOptions(data.FullName, 1, true));
+            var cena = new MundoScene();
+            cena.montagens.AddRange(Montagens);
+            engine.RegisterScene(cena);
+            var sw = Stopwatch.StartNew();
+            SceneLoader.Load(MundoScene.SceneName);
+            double loadMs = sw.Elapsed.TotalMilliseconds;
+            var mundo = MundoBrasil.Atual!;
+            var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+            var vaga = MundoScene.Partida(mundo.malha);
+            var lane = mundo.malha.faixas.First(f => f.trecho == vaga.via && f.sentidoDireto == vaga.noInicio && f.faixa == 0);
+            // On the lane 300 m out of the city, rolling at 80 km/h.
+            int i0 = 300 / (int)MalhaViaria.Passo;
+            var p0 = lane.pontos[i0];
+            var dir = Vector3.Normalize(lane.pontos[i0 + 1] - p0);
+            car.Rigid!.Teleport(p0 + new Vector3(0, 0.3f, 0), MathX.LookRotation(dir));
+            car.Rigid.Velocity = dir * (80 / 3.6f);
+            var driver = new TRK_Inputs();
+            car.OverrideInputs(driver);
+            engine.RunFrames(30);
+            mundo.streaming.Completar();
+            engine.RunFrames(10);
+
+            const int Frames = 60 * 60;
+            var times = new double[Frames];
+            float travelled = 0;
+            var last = car.Transform.Position;
+            int piecesMade = 0;
+            mundo.streaming.PedacoCriado += _ => piecesMade++;
+            for (int f = 0; f < Frames; f++)
+            {
+                Steer(car, driver, lane);
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame(1 / 60f);
+                times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                var p = car.Transform.Position;
+                travelled += Vector3.Distance(p, last);
+                last = p;
+            }
+            Array.Sort(times);
+            double mean = times.Average();
+            var near = mundo.malha.MaisProximo(last.X, last.Z);
+            Console.WriteLine($"world: scene built in {loadMs:0} ms; a minute on the Dutra: {travelled:0} m at {car.speed:0} km/h now, " +
+                              $"{(near is { } v ? v.distancia : float.NaN):0.0} m off the centre line, {piecesMade} pieces built, {mundo.streaming.Pedacos.Count} drawn, " +
+                              $"{mundo.streaming.ColisoresAtivos.Count()} collider tiles");
+            Console.WriteLine($"world: mean frame cost {mean:0.000} ms (median {times[Frames / 2]:0.000}, 99th {times[(int)(Frames * 0.99)]:0.000}, worst {times[^1]:0.000}), " +
+                              $"ratio to the 60 fps budget {mean / BudgetMs:0.000} (target ≤ 0.120 with traffic)");
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Holds the lane: steers at a point 30 m ahead on it and keeps 80 km/h.</summary>
+    static void Steer(TRK_CarControllerV4 car, TRK_Inputs driver, FaixaViaria lane)
+    {
+        var p = car.Transform.Position;
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < lane.pontos.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(lane.pontos[i], p);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        var target = lane.pontos[Math.Min(best + 4, lane.pontos.Count - 1)];
+        var local = car.Transform.InverseTransformPoint(target);
+        driver.steerInput = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2.5f, -1, 1);
+        driver.throttleInput = Math.Clamp((80 - car.speed) * 0.15f, 0, 1);
+        driver.brakeInput = car.speed > 88 ? 0.3f : 0;
+    }
+
+    static string? Program()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "src", "Boleia.Desktop", "bin", "Release", "net10.0", "boleia");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    static void Window()
+    {
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        var program = Program();
+        if (xvfb == null || program == null)
+        {
+            Console.WriteLine("world: window frame rate not measured (needs xvfb-run and `dotnet build -c Release src/Boleia.Desktop`)");
+            return;
+        }
+        foreach (var (scene, view) in new[] { ("Mundo", ""), ("Mundo", "dutra"), ("Patio", "") })
+        {
+            // The difference of two runs leaves out starting the program and building the scene.
+            double shortRun = Timed(xvfb, program, scene, view, 120), longRun = Timed(xvfb, program, scene, view, 720);
+            double fps = 600 / (longRun - shortRun);
+            Console.WriteLine($"world: window 1280×720 under Xvfb, {scene}{(view == "" ? "" : " (" + view + ")")}: {fps:0.0} fps{(scene == "Mundo" ? " uncapped" : " (the yard keeps its 60 fps cap)")} (target ≥ 60)");
+        }
+    }
+
+    static double Timed(string xvfb, string program, string scene, string view, int frames)
+    {
+        var data = Directory.CreateTempSubdirectory("boleia-bench-");
+        try
+        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", program, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data.FullName })
+                psi.ArgumentList.Add(a);
+            psi.Environment[MundoScene.SemLimiteVariable] = "1";
+            psi.Environment[MundoScene.VistaVariable] = view;
+            var sw = Stopwatch.StartNew();
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            return sw.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+}

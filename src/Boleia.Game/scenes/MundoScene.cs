@@ -1,0 +1,265 @@
+using System.Numerics;
+using Boleia.Platform;
+using Boleia.Platform.Audio;
+using Boleia.Platform.Rendering;
+using Boleia.Platform.UI;
+
+namespace Boleia.Game.Scenes;
+
+/// <summary>Where the player's truck starts: its pose, the lot it stands on and the highway it faces.</summary>
+public readonly record struct VagaDePartida(Vector3 posicao, Quaternion rotacao, AreaPavimentada patio, TrechoViario via, bool noInicio);
+
+/// <summary>
+/// The world: Brazil at 1:100, its highways and roundabouts drawn from the road network, the countryside round
+/// them, streamed in pieces round the camera. The player's truck waits on the start lot ("Pátio de partida")
+/// beside São Paulo's roundabout, next to the way out onto the BR-116 Via Dutra, facing the road.
+/// </summary>
+public sealed class MundoScene : SceneBuilder
+{
+    public const string SceneName = "Mundo";
+    public override string Name => SceneName;
+
+    /// <summary>The hour the world's clock starts at.</summary>
+    public float horaInicial = 10f;
+    /// <summary>Other systems put themselves into the world here (traffic, cities, places, the minimap), once it is built.</summary>
+    public readonly List<Action<MundoBrasil>> montagens = new();
+
+    /// <summary>Developer switch for pictures and checks: "dutra" starts on the Dutra 1.5 km out of São Paulo; "rotatoria" looks down on São Paulo's roundabout.</summary>
+    public const string VistaVariable = "BOLEIA_MUNDO_VISTA";
+
+    /// <summary>Developer switch for measuring: "1" lifts the frame-rate cap, so a timed run shows what the machine can draw.</summary>
+    public const string SemLimiteVariable = "BOLEIA_SEM_LIMITE_DE_QUADROS";
+
+    const float ComprimentoPatio = 44f, LarguraPatio = 32f;
+
+    static readonly Lazy<VagaDePartida> _vaga = new(() => Partida(new MalhaViaria(MapaBrasil.Carregar())));
+    /// <summary>The start slot on the map's own road network.</summary>
+    public static Vector3 StartSlot => _vaga.Value.posicao;
+    /// <summary>The way the truck faces at the start slot (towards the road).</summary>
+    public static Quaternion StartRotation => _vaga.Value.rotacao;
+
+    /// <summary>The start slot on a given road network: a lot to the right of the Dutra's way out of São Paulo, next to the roundabout.</summary>
+    public static VagaDePartida Partida(MalhaViaria malha)
+    {
+        var sp = malha.No("São Paulo") ?? malha.nos.First(n => n.TemRotatoria);
+        var (via, ini) = sp.ligacoes.FirstOrDefault(l => l.trecho.rodovia.Contains("Dutra", StringComparison.OrdinalIgnoreCase));
+        if (via == null) (via, ini) = sp.ligacoes[0];
+        var e = malha.Saida(via, ini);
+        // Leaving the city along e, the outbound carriageway is on the right of e.
+        var direita = new Vector3(e.Z, 0, -e.X);
+        float u = sp.raioRotatoria + 6 + ComprimentoPatio / 2;
+        float v = via.secao.MeiaLargura + LarguraPatio / 2;
+        float s = u - sp.raioRotatoria;
+        float y = via.Em(ini ? s : via.Comprimento - s).posicao.Y;
+        var centro = sp.centro + e * u + direita * v;
+        centro.Y = y;
+        var patio = new AreaPavimentada(centro, e, ComprimentoPatio / 2, LarguraPatio / 2);
+        return new VagaDePartida(centro, MathX.LookRotation(-direita), patio, via, ini);
+    }
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var engine = Engine.Current;
+        Ceu(engine);
+        yield return 0.05f;
+
+        var mapa = MapaBrasil.Carregar();
+        var malha = new MalhaViaria(mapa);
+        var vaga = Partida(malha);
+        var gerador = new GeradorDoMundo(malha);
+        gerador.areas.Add(vaga.patio);
+        yield return 0.3f;
+
+        var raiz = new SceneObject("Mundo");
+        var mundo = raiz.AddComponent<MundoBrasil>();
+        mundo.mapa = mapa;
+        mundo.malha = malha;
+        mundo.gerador = gerador;
+        var streaming = raiz.AddComponent<MundoStreaming>();
+        streaming.gerador = gerador;
+        mundo.streaming = streaming;
+        engine.RenderSettings.FogDensity = 1.75f / streaming.RaioEfetivo;
+
+        var cidades = new SceneObject("Cidades", raiz.Transform);
+        foreach (var no in malha.nos)
+        {
+            if (no.tipo != TipoNoViario.Cidade || no.cidade == null) continue;
+            var o = new SceneObject(no.cidade.nome, cidades.Transform);
+            o.Transform.Position = no.centro;
+            var c = o.AddComponent<CidadeNoMapa>();
+            c.cidade = no.cidade;
+            c.no = no;
+            mundo.cidades.Add(c);
+        }
+
+        PatioDePartida(vaga);
+        yield return 0.4f;
+
+        string vista = (Environment.GetEnvironmentVariable(VistaVariable) ?? "").Trim().ToLowerInvariant();
+        var pose = (vaga.posicao, vaga.rotacao);
+        if (vista == "dutra")
+        {
+            var t = vaga.via;
+            float s = vaga.noInicio ? 1500 : t.Comprimento - 1500;
+            var a = t.Em(s);
+            var frente = vaga.noInicio ? a.direcao : -a.direcao;
+            var dir = new Vector3(frente.Z, 0, -frente.X);
+            pose = (a.posicao + dir * t.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
+        }
+
+        var modelos = ModeloCaminhao.LoadAll();
+        TRK_CarControllerV4? car = null;
+        if (modelos.Count > 0)
+        {
+            var root = TruckBuilder.Build(modelos[0], pose.Item1, pose.Item2);
+            car = root.GetComponent<TRK_CarControllerV4>();
+            if (car != null)
+            {
+                car.engineRunning = true;
+                TRK_SceneManager.Instance.activePlayerVehicle = car;
+            }
+        }
+        else Log.Warning("[Mundo] no truck templates found; the world has no truck to drive");
+        var partida = raiz.AddComponent<PartidaNoMundo>();
+        partida.caminhao = car;
+
+        // The ground round the start is built now, so the truck stands on it at the first frame.
+        streaming.PrepararAgora(pose.Item1, 700f);
+        yield return 0.8f;
+
+        if (vista == "rotatoria")
+        {
+            var sp = malha.No("São Paulo")!;
+            var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            var cam = o.AddComponent<Camera>();
+            cam.FieldOfView = 55;
+            cam.FarClip = 1400;
+            o.Transform.Position = sp.centro + new Vector3(-70, 115, -95);
+            o.Transform.LookAt(sp.centro + new Vector3(10, 0, 10));
+        }
+        else
+        {
+            var rig = PatioScene.DrivingCamera();
+            var atras = Vector3.Transform(-Vector3.UnitZ, pose.Item2);
+            rig.Transform.Position = pose.Item1 + atras * 16 + new Vector3(0, 5, 0);
+            rig.Transform.LookAt(pose.Item1 + new Vector3(0, 1.5f, 0));
+        }
+
+        var hud = Ui.CreateCanvas("MundoCanvas", 10);
+        PainelDeInstrumentos.Montar(hud);
+        partida.Montar(hud.Transform);
+        TRK_MobileButtonsLayout.Create();
+        yield return 0.9f;
+
+        foreach (var montar in montagens)
+        {
+            try { montar(mundo); }
+            catch (Exception ex) { Log.Exception("[Mundo] a system failed to join the world", ex); }
+        }
+        yield return 1f;
+    }
+
+    /// <summary>The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends.</summary>
+    void Ceu(Engine engine)
+    {
+        var rs = engine.RenderSettings;
+        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.38f);
+        rs.FogEnabled = true;
+        var sun = new SceneObject("Sol").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = true;
+        rs.Sun = sun;
+        var sky = engine.Sky;
+        sky.Hour = horaInicial;
+        sky.Running = true;
+        sky.Apply(rs);
+    }
+
+    /// <summary>The start lot: a concrete slab beside the highway's shoulder with painted bays, solid as asphalt.</summary>
+    static void PatioDePartida(VagaDePartida vaga)
+    {
+        var p = vaga.patio;
+        const float Espessura = 0.8f;
+        var o = new SceneObject("Pátio de partida");
+        o.Transform.Position = p.centro;
+        // Local X across the lot (away from the road), Z along the road.
+        o.Transform.Rotation = MathX.LookRotation(p.eixo);
+        var tamanho = new Vector3(p.meiaLargura * 2, Espessura, p.meioComprimento * 2);
+        var laje = new SceneObject("Laje", o.Transform);
+        laje.Transform.LocalPosition = new Vector3(0, -Espessura / 2, 0);
+        var box = laje.AddComponent<BoxCollider>();
+        box.Size = tamanho;
+        box.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        laje.AddComponent(new MeshRenderer(MeshBuilder.Box(tamanho), Material.Colored(new Color(0.40f, 0.40f, 0.38f), "Patio")));
+
+        var branco = new List<MeshPart>();
+        var amarelo = new List<MeshPart>();
+        MeshPart Faixa(float x, float z, float sx, float sz) => MeshPart.At(MeshBuilder.Box(new Vector3(sx, 0.01f, sz)), new Vector3(x, 0.006f, z));
+        // Bays 4.5 m wide, square to the road; the truck waits in the middle one.
+        for (int i = -4; i <= 4; i++)
+            branco.Add(Faixa(1.5f, (i + 0.5f) * 4.5f, 20f, 0.15f));
+        branco.Add(Faixa(11.5f, 0, 0.15f, 9 * 4.5f));
+        // A yellow border round the lot, open on the road side.
+        float hx = p.meiaLargura - 0.3f, hz = p.meioComprimento - 0.3f;
+        amarelo.Add(Faixa(hx, 0, 0.2f, hz * 2));
+        amarelo.Add(Faixa(0, hz, hx * 2, 0.2f));
+        amarelo.Add(Faixa(0, -hz, hx * 2, 0.2f));
+        var linhas = new SceneObject("PatioFaixas", o.Transform);
+        linhas.AddComponent(new MeshRenderer(MeshBuilder.Merge(branco, "PatioFaixasBrancas"), Material.Colored(new Color(0.93f, 0.93f, 0.90f), "FaixaBranca")));
+        var borda = new SceneObject("PatioBorda", o.Transform);
+        borda.AddComponent(new MeshRenderer(MeshBuilder.Merge(amarelo, "PatioBorda"), Material.Colored(new Color(0.96f, 0.76f, 0.12f), "FaixaAmarela")));
+    }
+}
+
+/// <summary>
+/// The player's side of the world scene: boards the truck placed at the start (engine running, in gear, so the
+/// accelerator drives off at once, as in the yard) and the HUD's way back to the lobby.
+/// </summary>
+public sealed class PartidaNoMundo : Component
+{
+    public TRK_CarControllerV4? caminhao;
+    public AudioSource? som;
+
+    protected override void Start()
+    {
+        if (!caminhao.Exists()) return;
+        caminhao!.engineRunning = true;
+        caminhao.NGear = false;
+    }
+
+    bool _limiteVisto;
+
+    protected override void OnFrame()
+    {
+        if (!_limiteVisto)
+        {
+            _limiteVisto = true;
+            if (Environment.GetEnvironmentVariable(MundoScene.SemLimiteVariable) == "1") Time.TargetFrameRate = 0;
+        }
+        if (Input.GetKeyDown(Key.Escape)) Voltar();
+    }
+
+    void Voltar()
+    {
+        if (som.Exists()) som!.PlayOneShot(ClipSynth.UiClick());
+        SceneLoader.Load(MenuScene.SceneName);
+    }
+
+    public void Montar(Transform canvas)
+    {
+        var voltar = Ui.CreateButton(canvas, "BotaoVoltarMenu", "Voltar ao menu", Voltar, UiStyle.PanelLight);
+        voltar.Rect().Place(new Vector2(0, 0), new Vector2(18, 84), new Vector2(260, 60));
+        var fundoAjuda = Ui.CreatePanel(canvas, "MundoAjudaFundo", null, new Color(0.06f, 0.07f, 0.10f, 0.9f));
+        fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
+        fundoAjuda.CornerRadius = 12;
+        fundoAjuda.RaycastTarget = false;
+        var ajuda = Ui.CreateLabel(canvas, "MundoAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  C: câmera  ·  H: buzina  ·  Esc: menu", 24, TextAlign.BottomLeft);
+        ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
+        ajuda.Color = UiStyle.Text;
+        ajuda.Shadow = true;
+        som = Owner.AddComponent<AudioSource>();
+        som.PlayOnEnable = false;
+        som.IgnoreTimeScale = true;
+        som.Volume = 0.6f;
+    }
+}

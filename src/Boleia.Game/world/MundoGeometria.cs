@@ -1,0 +1,104 @@
+using System.Numerics;
+using Boleia.Platform;
+using Boleia.Platform.Rendering;
+
+namespace Boleia.Game;
+
+/// <summary>
+/// Triangles being put together off the main thread: positions, normals, vertex colours and indices. Plain
+/// arrays only, so worker threads can fill it; <see cref="ParaMesh"/> makes the engine mesh on the main thread.
+/// </summary>
+public sealed class GeometriaMundo
+{
+    public readonly List<Vector3> V = new();
+    public readonly List<Vector3> N = new();
+    public readonly List<Color> C = new();
+    public readonly List<int> T = new();
+
+    public int Count => V.Count;
+    public int Triangulos => T.Count / 3;
+
+    public int Add(Vector3 p, Vector3 n, Color c)
+    {
+        V.Add(p);
+        N.Add(n);
+        C.Add(c);
+        return V.Count - 1;
+    }
+
+    /// <summary>A triangle facing the way its vertices' normals point (the winding is fixed up to match).</summary>
+    public void Tri(int a, int b, int c)
+    {
+        var cross = Vector3.Cross(V[b] - V[a], V[c] - V[a]);
+        if (Vector3.Dot(cross, N[a] + N[b] + N[c]) < 0) (b, c) = (c, b);
+        T.Add(a); T.Add(b); T.Add(c);
+    }
+
+    /// <summary>A quad a-b-c-d given in order round its edge.</summary>
+    public void Quad(int a, int b, int c, int d)
+    {
+        Tri(a, b, c);
+        Tri(a, c, d);
+    }
+
+    /// <summary>Appends another piece of geometry.</summary>
+    public void Juntar(GeometriaMundo outra)
+    {
+        int b = V.Count;
+        V.AddRange(outra.V);
+        N.AddRange(outra.N);
+        C.AddRange(outra.C);
+        foreach (var i in outra.T) T.Add(b + i);
+    }
+
+    public Mesh ParaMesh(string nome)
+    {
+        var m = new Mesh(nome);
+        m.SetData(V.ToArray(), N.ToArray(), null, T.ToArray(), C.ToArray());
+        return m;
+    }
+
+    /// <summary>The triangles alone (for a static collider): positions and indices.</summary>
+    public Mesh ParaColisor(string nome)
+    {
+        var m = new Mesh(nome);
+        m.SetData(V.ToArray(), N.ToArray(), null, T.ToArray());
+        return m;
+    }
+}
+
+/// <summary>Smooth value noise and hashes for the world's colours and scattering (repeatable, no state).</summary>
+internal static class RuidoMundo
+{
+    public static float Hash(int x, int z, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)(x * 73856093 ^ z * 19349663 ^ seed * 83492791);
+            h ^= h >> 13;
+            h *= 0x5bd1e995;
+            h ^= h >> 15;
+            return (h & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+
+    /// <summary>Value noise in [0, 1] on a lattice of <paramref name="onda"/> metres.</summary>
+    public static float Valor(float x, float z, float onda, int seed)
+    {
+        x /= onda;
+        z /= onda;
+        float fx = MathF.Floor(x), fz = MathF.Floor(z);
+        int ix = (int)fx, iz = (int)fz;
+        float tx = x - fx, tz = z - fz;
+        tx = tx * tx * (3 - 2 * tx);
+        tz = tz * tz * (3 - 2 * tz);
+        float a = Hash(ix, iz, seed), b = Hash(ix + 1, iz, seed);
+        float c = Hash(ix, iz + 1, seed), d = Hash(ix + 1, iz + 1, seed);
+        float ab = a + (b - a) * tx, cd = c + (d - c) * tx;
+        return ab + (cd - ab) * tz;
+    }
+
+    /// <summary>Two octaves of value noise, in [0, 1].</summary>
+    public static float Fractal(float x, float z, float onda, int seed) =>
+        Valor(x, z, onda, seed) * 0.65f + Valor(x, z, onda * 0.37f, seed + 101) * 0.35f;
+}

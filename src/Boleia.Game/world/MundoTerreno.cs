@@ -1,0 +1,280 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Boleia.Platform;
+using Boleia.Platform.Rendering;
+
+namespace Boleia.Game;
+
+/// <summary>
+/// A paved rectangle that is not a road (a yard, a lot): centred at <see cref="centro"/> (its surface height),
+/// <see cref="meioComprimento"/> along <see cref="eixo"/> and <see cref="meiaLargura"/> across it. The ground is
+/// kept under it and no trees grow on it.
+/// </summary>
+public readonly record struct AreaPavimentada(Vector3 centro, Vector3 eixo, float meioComprimento, float meiaLargura)
+{
+    public Vector3 Transversal => new(eixo.Z, 0, -eixo.X);
+
+    /// <summary>Is (x, z) on the area, give or take <paramref name="folga"/> metres?</summary>
+    public bool Contem(float x, float z, float folga = 0)
+    {
+        var d = new Vector2(x - centro.X, z - centro.Z);
+        float u = d.X * eixo.X + d.Y * eixo.Z;
+        var tr = Transversal;
+        float v = d.X * tr.X + d.Y * tr.Z;
+        return MathF.Abs(u) <= meioComprimento + folga && MathF.Abs(v) <= meiaLargura + folga;
+    }
+}
+
+/// <summary>What one piece of the world draws: ground and roads in one mesh (ground vertices first), trees in another.</summary>
+public sealed class DadosDoPedaco
+{
+    public (int i, int j) chave;
+    public int nivel;
+    public GeometriaMundo chaoEEstradas = new();
+    /// <summary>How many of the first vertices of <see cref="chaoEEstradas"/> are the ground's.</summary>
+    public int verticesDoChao;
+    public GeometriaMundo vegetacao = new();
+}
+
+/// <summary>
+/// Builds the world's drawn and solid geometry from the road network, one square piece at a time: the ground
+/// (from <see cref="MalhaViaria.AlturaTerreno"/>, vertex-coloured as Brazilian pasture with patches of red earth,
+/// dry grass and lusher green in the valleys), the highways and roundabouts with their markings, and the trees.
+/// Pieces are <see cref="TamanhoPedaco"/> metres square; each has levels of detail whose ground cells are
+/// 8, 16 and 32 m. Read-only once made, so pieces can be built on worker threads.
+/// </summary>
+public sealed partial class GeradorDoMundo
+{
+    public const float TamanhoPedaco = 256f;
+    public const int Niveis = 3;
+    /// <summary>Side of a ground cell at a level of detail.</summary>
+    public static float Celula(int nivel) => 8f * (1 << Math.Clamp(nivel, 0, Niveis - 1));
+    public static int CelulasPorLado(int nivel) => (int)(TamanhoPedaco / Celula(nivel));
+
+    public readonly MalhaViaria malha;
+    /// <summary>Paved areas besides roads (the start lot); add them before the first piece is built.</summary>
+    public readonly List<AreaPavimentada> areas = new();
+
+    readonly NoViario[] _rotatorias;
+    readonly ConcurrentDictionary<(int, int), float[,]> _alturasColisao = new();
+
+    public GeradorDoMundo(MalhaViaria malha)
+    {
+        this.malha = malha;
+        _rotatorias = malha.nos.Where(n => n.TemRotatoria).ToArray();
+        IndexarEstradas();
+    }
+
+    /// <summary>Side of the square tiles the static colliders are made in (small, so one is quick to add to the physics).</summary>
+    public const float TamanhoColisor = 64f;
+
+    public static (int i, int j) PedacoEm(float x, float z, float tamanho = TamanhoPedaco) =>
+        ((int)MathF.Floor(x / tamanho), (int)MathF.Floor(z / tamanho));
+
+    /// <summary>The square's corner with the smallest x and z (a piece's, or a collider tile's).</summary>
+    public static Vector2 Origem((int i, int j) k, float tamanho = TamanhoPedaco) => new(k.i * tamanho, k.j * tamanho);
+
+    /// <summary>Horizontal distance from a point to a square (a piece's, or a collider tile's; 0 inside it).</summary>
+    public static float Distancia((int i, int j) k, float x, float z, float tamanho = TamanhoPedaco)
+    {
+        var o = Origem(k, tamanho);
+        float dx = MathF.Max(0, MathF.Max(o.X - x, x - (o.X + tamanho)));
+        float dz = MathF.Max(0, MathF.Max(o.Y - z, z - (o.Y + tamanho)));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The piece a collider tile lies in.</summary>
+    public static (int i, int j) PedacoDoColisor((int i, int j) tile)
+    {
+        var o = Origem(tile, TamanhoColisor);
+        return PedacoEm(o.X + 1, o.Y + 1);
+    }
+
+    /// <summary>Heights of a collider tile's ground, [x, z], cut from its piece's finest grid.</summary>
+    public float[,] AlturasDoColisor((int i, int j) tile)
+    {
+        var piece = PedacoDoColisor(tile);
+        var todas = AlturasDeColisao(piece);
+        var o = Origem(tile, TamanhoColisor) - Origem(piece);
+        int c = (int)(TamanhoColisor / Celula(0));
+        int x0 = (int)MathF.Round(o.X / Celula(0)), z0 = (int)MathF.Round(o.Y / Celula(0));
+        var r = new float[c + 1, c + 1];
+        for (int x = 0; x <= c; x++)
+            for (int z = 0; z <= c; z++)
+                r[x, z] = todas[x0 + x, z0 + z];
+        return r;
+    }
+
+    // ------------------------------------------------------------------ ground heights
+
+    /// <summary>
+    /// Height of a ground vertex at a level of detail: the shaped land, and wherever a cell of that size could
+    /// reach under a paving, no higher than <see cref="MalhaViaria.Rebaixo"/> below it, so that no triangle of
+    /// the ground (coarse ones included) comes up through a road, a roundabout or a lot.
+    /// </summary>
+    public float AlturaDoChao(float x, float z, int nivel)
+    {
+        float h = malha.AlturaTerreno(x, z);
+        float alcance = Celula(nivel) * 1.42f;
+        var p = new Vector2(x, z);
+        foreach (var no in _rotatorias)
+        {
+            float d = Vector2.Distance(p, new Vector2(no.centro.X, no.centro.Z));
+            if (d < no.raioRotatoria + 1.6f + alcance) h = MathF.Min(h, no.centro.Y - MalhaViaria.Rebaixo);
+        }
+        if (malha.MaisProximo(x, z, 150) is { } via && via.distancia < via.trecho.secao.MeiaLargura + 1.4f + alcance)
+            h = MathF.Min(h, via.posicao.Y - MalhaViaria.Rebaixo);
+        foreach (var a in areas)
+            if (a.Contem(x, z, alcance + 1)) h = MathF.Min(h, a.centro.Y - MalhaViaria.Rebaixo);
+        return h;
+    }
+
+    /// <summary>
+    /// The ground as drawn at a level of detail, between its vertices: the same two triangles per cell as the
+    /// mesh and the height-field collider (split from corner (x, z + 1) to (x + 1, z)).
+    /// </summary>
+    public float AlturaDesenhada(float x, float z, int nivel)
+    {
+        float c = Celula(nivel);
+        float fx = MathF.Floor(x / c), fz = MathF.Floor(z / c);
+        float x0 = fx * c, z0 = fz * c;
+        float tx = (x - x0) / c, tz = (z - z0) / c;
+        float ha = AlturaDoChao(x0, z0, nivel), hb = AlturaDoChao(x0, z0 + c, nivel);
+        float hc = AlturaDoChao(x0 + c, z0, nivel), hd = AlturaDoChao(x0 + c, z0 + c, nivel);
+        return tx + tz <= 1
+            ? ha + (hc - ha) * tx + (hb - ha) * tz
+            : hd + (hb - hd) * (1 - tx) + (hc - hd) * (1 - tz);
+    }
+
+    /// <summary>Heights of a piece's ground at the finest level, [x, z], for its height-field collider (cached).</summary>
+    public float[,] AlturasDeColisao((int i, int j) k) => _alturasColisao.GetOrAdd(k, key => Grade(key, 0, 0));
+
+    /// <summary>Heights on the piece's grid at a level, with <paramref name="borda"/> extra cells round it.</summary>
+    float[,] Grade((int i, int j) k, int nivel, int borda)
+    {
+        if (nivel == 0 && borda == 0 && _alturasColisao.TryGetValue(k, out var pronto)) return pronto;
+        int n = CelulasPorLado(nivel);
+        float c = Celula(nivel);
+        var o = Origem(k);
+        var h = new float[n + 1 + 2 * borda, n + 1 + 2 * borda];
+        for (int ix = 0; ix < h.GetLength(0); ix++)
+            for (int iz = 0; iz < h.GetLength(1); iz++)
+                h[ix, iz] = AlturaDoChao(o.X + (ix - borda) * c, o.Y + (iz - borda) * c, nivel);
+        return h;
+    }
+
+    // ------------------------------------------------------------------ the piece
+
+    /// <summary>Builds everything a piece draws at a level of detail (thread-safe).</summary>
+    public DadosDoPedaco Gerar((int i, int j) k, int nivel)
+    {
+        nivel = Math.Clamp(nivel, 0, Niveis - 1);
+        var dados = new DadosDoPedaco { chave = k, nivel = nivel };
+        Chao(dados.chaoEEstradas, k, nivel);
+        dados.verticesDoChao = dados.chaoEEstradas.Count;
+        Estradas(dados.chaoEEstradas, k, nivel);
+        Vegetacao(dados.vegetacao, k, nivel);
+        return dados;
+    }
+
+    void Chao(GeometriaMundo g, (int i, int j) k, int nivel)
+    {
+        int n = CelulasPorLado(nivel);
+        float c = Celula(nivel);
+        var o = Origem(k);
+        // One cell of border for the normals, so they match across pieces.
+        var h = Grade(k, nivel, 1);
+        if (nivel == 0) _alturasColisao.TryAdd(k, Recorte(h, n));
+        var idx = new int[n + 1, n + 1];
+        for (int ix = 0; ix <= n; ix++)
+            for (int iz = 0; iz <= n; iz++)
+            {
+                float x = o.X + ix * c, z = o.Y + iz * c;
+                float y = h[ix + 1, iz + 1];
+                var normal = Vector3.Normalize(new Vector3(h[ix, iz + 1] - h[ix + 2, iz + 1], 2 * c, h[ix + 1, iz] - h[ix + 1, iz + 2]));
+                idx[ix, iz] = g.Add(new Vector3(x, y, z), normal, CorDoChao(x, z, normal.Y));
+            }
+        for (int ix = 0; ix < n; ix++)
+            for (int iz = 0; iz < n; iz++)
+            {
+                int a = idx[ix, iz], b = idx[ix, iz + 1], cc = idx[ix + 1, iz], d = idx[ix + 1, iz + 1];
+                g.Tri(a, b, cc);
+                g.Tri(cc, b, d);
+            }
+        // Skirts hanging from the edges hide the cracks where a neighbour is drawn coarser.
+        float queda = 1.5f + 2f * nivel;
+        void Saia(int a, int b, Vector3 fora)
+        {
+            var pa = g.V[a]; var pb = g.V[b];
+            int a2 = g.Add(pa - new Vector3(0, queda, 0), fora, g.C[a]);
+            int b2 = g.Add(pb - new Vector3(0, queda, 0), fora, g.C[b]);
+            int a1 = g.Add(pa, fora, g.C[a]);
+            int b1 = g.Add(pb, fora, g.C[b]);
+            g.Quad(a1, b1, b2, a2);
+        }
+        for (int t = 0; t < n; t++)
+        {
+            Saia(idx[t, 0], idx[t + 1, 0], -Vector3.UnitZ);
+            Saia(idx[t, n], idx[t + 1, n], Vector3.UnitZ);
+            Saia(idx[0, t], idx[0, t + 1], -Vector3.UnitX);
+            Saia(idx[n, t], idx[n, t + 1], Vector3.UnitX);
+        }
+    }
+
+    static float[,] Recorte(float[,] comBorda, int n)
+    {
+        var r = new float[n + 1, n + 1];
+        for (int x = 0; x <= n; x++)
+            for (int z = 0; z <= n; z++)
+                r[x, z] = comBorda[x + 1, z + 1];
+        return r;
+    }
+
+    static readonly Color Pasto = new(0.36f, 0.50f, 0.21f);
+    static readonly Color PastoClaro = new(0.46f, 0.56f, 0.25f);
+    static readonly Color CapimSeco = new(0.62f, 0.58f, 0.33f);
+    static readonly Color TerraVermelha = new(0.55f, 0.31f, 0.19f);
+    static readonly Color VerdeUmido = new(0.20f, 0.38f, 0.16f);
+    static readonly Color Acostamento = new(0.46f, 0.47f, 0.30f);
+
+    /// <summary>The ground's colour: pasture greens, patches of dry grass and red earth, lush green low in the valleys, mown verges.</summary>
+    Color CorDoChao(float x, float z, float inclinacao)
+    {
+        float v = RuidoMundo.Fractal(x, z, 180, 11);
+        var cor = Color.Lerp(Pasto, PastoClaro, MathX.SmoothStep01((v - 0.35f) / 0.4f));
+        float seco = RuidoMundo.Fractal(x + 913, z - 377, 260, 23);
+        cor = Color.Lerp(cor, CapimSeco, MathX.SmoothStep01((seco - 0.62f) / 0.14f) * 0.85f);
+        float terra = RuidoMundo.Fractal(x - 5111, z + 2203, 140, 37);
+        cor = Color.Lerp(cor, TerraVermelha, MathX.SmoothStep01((terra - 0.74f) / 0.08f) * 0.9f);
+        // Lower land (the valleys the streams run along) is greener.
+        float natural = malha.relevo.Altura(x, z);
+        cor = Color.Lerp(cor, VerdeUmido, MathX.SmoothStep01((-natural - 6f) / 8f) * 0.8f);
+        // Steeper banks show more earth.
+        cor = Color.Lerp(cor, TerraVermelha, MathX.SmoothStep01((0.93f - inclinacao) / 0.08f) * 0.5f);
+        if (malha.MaisProximo(x, z, 40) is { } via)
+        {
+            float beira = via.distancia - via.trecho.secao.MeiaLargura;
+            cor = Color.Lerp(cor, Acostamento, (1 - MathX.SmoothStep01(beira / 7f)) * 0.7f);
+        }
+        float fino = RuidoMundo.Valor(x, z, 23, 53);
+        float k = 0.94f + 0.1f * fino;
+        return new Color(cor.R * k, cor.G * k, cor.B * k);
+    }
+
+    /// <summary>Is (x, z) inside the flat area of a city or town (left to the towns' own buildings)?</summary>
+    public bool NaAreaUrbana(float x, float z, float folga = 0)
+    {
+        var p = new Vector2(x, z);
+        foreach (var no in malha.nos)
+            if (Vector2.Distance(p, new Vector2(no.centro.X, no.centro.Z)) < no.raioArea + folga) return true;
+        return false;
+    }
+
+    /// <summary>Is (x, z) on a road, a roundabout or a paved area, give or take <paramref name="folga"/> metres?</summary>
+    public bool Pavimentado(float x, float z, float folga = 0)
+    {
+        if (malha.SobrePavimento(x, z, folga)) return true;
+        foreach (var a in areas) if (a.Contem(x, z, folga)) return true;
+        return false;
+    }
+}
