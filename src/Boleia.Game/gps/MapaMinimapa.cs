@@ -129,6 +129,27 @@ public sealed class MapaMinimapa
         return m;
     }
 
+    /// <summary>
+    /// The map of the built roads: every highway stretch along its real course and width, the roundabouts as rings,
+    /// the cities' areas with their names and the towns along the way.
+    /// </summary>
+    public static MapaMinimapa DaMalha(MalhaViaria malha)
+    {
+        var m = new MapaMinimapa();
+        foreach (var t in malha.trechos.OrderBy(t => t.secao.dupla ? 1 : 0))
+            m.AdicionarEstrada(t.amostras.Select(a => a.posicao).ToList(), 2 * t.secao.MeiaLargura, t.secao.dupla);
+        foreach (var no in malha.nos)
+        {
+            if (no.TemRotatoria)
+            {
+                m.fitas.AddDisc(new MapDisc(no.centro, no.raioRotatoria, 0, CorDupla, MinimapLayers.RoadLevel + 0.7f));
+                m.fitas.AddDisc(new MapDisc(no.centro, no.raioIlha, 0, CorCidade, MinimapLayers.RoadLevel + 0.8f));
+            }
+            m.AdicionarArea(no.nome, no.centro, no.raioArea, no.tipo == TipoNoViario.Cidade);
+        }
+        return m;
+    }
+
     /// <summary>The test-drive yard: its apron, the 1 km straight, the skid pad and the ramp, with their names.</summary>
     public static MapaMinimapa DoPatio()
     {

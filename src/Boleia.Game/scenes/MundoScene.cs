@@ -66,8 +66,14 @@ public sealed class MundoScene : SceneBuilder
         var mapa = MapaBrasil.Carregar();
         var malha = new MalhaViaria(mapa);
         var vaga = Partida(malha);
+        // The cities and places are planned before the ground is built: the plan levels the ground under the
+        // roadside lots, and keeps its blocks clear of the start lot.
+        var lote = vaga.patio;
+        var reservado = new Retangulo(Relevo.Plano(lote.centro), Vector2.Normalize(Relevo.Plano(lote.eixo)), lote.meioComprimento + 4, lote.meiaLargura + 4);
+        var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar(), new[] { reservado });
         var gerador = new GeradorDoMundo(malha);
         gerador.areas.Add(vaga.patio);
+        foreach (var area in AreasDosLotes(plano)) gerador.areas.Add(area);
         yield return 0.3f;
 
         var raiz = new SceneObject("Mundo");
@@ -145,9 +151,13 @@ public sealed class MundoScene : SceneBuilder
             rig.Transform.LookAt(pose.Item1 + new Vector3(0, 1.5f, 0));
         }
 
+        foreach (var f in CidadesMundo.Montar(plano)) yield return 0.8f + f * 0.04f;
+        foreach (var f in LugaresMundo.Montar(plano)) yield return 0.84f + f * 0.04f;
+
         var hud = Ui.CreateCanvas("MundoCanvas", 10);
         PainelDeInstrumentos.Montar(hud);
         partida.Montar(hud.Transform);
+        SistemasDoMundo(mundo, hud, car, scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null));
         TRK_MobileButtonsLayout.Create();
         yield return 0.9f;
 
@@ -157,6 +167,54 @@ public sealed class MundoScene : SceneBuilder
             catch (Exception ex) { Log.Exception("[Mundo] a system failed to join the world", ex); }
         }
         yield return 1f;
+    }
+
+    /// <summary>
+    /// What runs on the map besides the roads: the traffic round the driving camera, the GPS (minimap, full map,
+    /// route, manual-route buttons), the time of day, seasons and temperature with their panel, and the region
+    /// the truck is in.
+    /// </summary>
+    static void SistemasDoMundo(MundoBrasil mundo, Canvas hud, TRK_CarControllerV4? car, LugaresMundo? lugares)
+    {
+        var engine = Engine.Current;
+        var malha = mundo.malha;
+        // The spawner follows the main camera once the scene is live.
+        var trafego = TrafegoMundo.Montar(malha);
+        mundo.trafego = trafego;
+
+        var desenho = MapaMinimapa.DaMalha(malha);
+        var gps = PainelGps.Montar(hud, desenho, mundo.mapa.escalaMapa);
+        if (gps.rota != null) gps.rota.Planner = mundo.Planejador;
+        var freteGps = new SceneObject("SetMiniMap").AddComponent<SetMiniMap>();
+        freteGps.Rota = gps.rota;
+        freteGps.truck = car?.Transform;
+        if (lugares != null) PainelRotas.Montar(hud, lugares, gps.rota, null);
+        else Log.Warning("[Mundo] the world has no places; the manual-route buttons are left out");
+
+        var sky = engine.Sky;
+        var tempo = TempoDoMundo.Montar(sky, SeasonSystem.Region.Southeast, mundo.malha.No("São Paulo")?.centro + new Vector3(-150, 120, 400) ?? new Vector3(0, 120, 0));
+        PainelDoTempo.Montar(hud, sky, tempo.estacoes);
+        var regiao = tempo.Owner.AddComponent<RegiaoPeloLocal>();
+        regiao.estacoes = tempo.estacoes;
+        regiao.mapa = mundo.mapa;
+        regiao.alvo = car?.Transform;
+    }
+
+    /// <summary>The roadside lots (stations, rest points, tow bays) as paved areas, in pieces short enough to follow the road's bends.</summary>
+    static IEnumerable<AreaPavimentada> AreasDosLotes(PlanoMundo plano)
+    {
+        const float Pedaco = 24f;
+        foreach (var l in plano.lotes)
+            for (float s = l.s0; s < l.s1 - 0.01f; s += Pedaco)
+            {
+                float s2 = MathF.Min(s + Pedaco, l.s1);
+                var a = l.Ponto(s, l.largura / 2);
+                var b = l.Ponto(s2, l.largura / 2);
+                var eixo = b - a;
+                eixo.Y = 0;
+                if (eixo.LengthSquared() < 1e-4f) continue;
+                yield return new AreaPavimentada((a + b) / 2, Vector3.Normalize(eixo), eixo.Length() / 2, l.largura / 2 + 1);
+            }
     }
 
     /// <summary>The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends.</summary>
@@ -228,6 +286,15 @@ public sealed class PartidaNoMundo : Component
     }
 
     bool _limiteVisto;
+    Boleia.Platform.Minimap.MapView? _mapa;
+
+    bool _mapaAberto;
+
+    protected override void OnEnable() => _mapa = null;
+
+    protected override void OnLateFrame() => _mapaAberto = Mapa is { } mapa && mapa.IsOpen;
+
+    Boleia.Platform.Minimap.MapView? Mapa => _mapa.Exists() ? _mapa : _mapa = SceneObject.FindFirstOfType<Boleia.Platform.Minimap.MapView>();
 
     protected override void OnFrame()
     {
@@ -236,7 +303,8 @@ public sealed class PartidaNoMundo : Component
             _limiteVisto = true;
             if (Environment.GetEnvironmentVariable(MundoScene.SemLimiteVariable) == "1") Time.TargetFrameRate = 0;
         }
-        if (Input.GetKeyDown(Key.Escape)) Voltar();
+        // Esc closes the full map first; only with the map shut (since the last frame) does it lead back to the lobby.
+        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
     }
 
     void Voltar()
@@ -253,7 +321,9 @@ public sealed class PartidaNoMundo : Component
         fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
         fundoAjuda.CornerRadius = 12;
         fundoAjuda.RaycastTarget = false;
-        var ajuda = Ui.CreateLabel(canvas, "MundoAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  C: câmera  ·  H: buzina  ·  Esc: menu", 24, TextAlign.BottomLeft);
+        var ajuda = Ui.CreateLabel(canvas, "MundoAjuda", "WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  L: faróis  ·  C: câmera  ·  H: buzina  ·  Tab: mapa  ·  Esc: menu", 22, TextAlign.BottomLeft);
+        ajuda.BestFit = true;
+        ajuda.MinFontSize = 16;
         ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
         ajuda.Color = UiStyle.Text;
         ajuda.Shadow = true;

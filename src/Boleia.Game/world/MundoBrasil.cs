@@ -14,6 +14,8 @@ public sealed class MundoBrasil : Component
     public MalhaViaria malha = null!;
     public GeradorDoMundo gerador = null!;
     public MundoStreaming streaming = null!;
+    /// <summary>The spawner of the map's traffic (found by type too).</summary>
+    public Boleia.Platform.Traffic.TrafficSpawner? trafego;
     /// <summary>One per city of the map, at its centre, named after it.</summary>
     public readonly List<CidadeNoMapa> cidades = new();
 

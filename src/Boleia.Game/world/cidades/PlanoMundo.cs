@@ -183,10 +183,14 @@ public sealed class PlanoMundo
         lock (Cache) return Cache.GetValue(malha, m => new PlanoMundo(m, LugaresDoMapa.Carregar()));
     }
 
-    public PlanoMundo(MalhaViaria malha, LugaresDoMapa dados)
+    /// <summary>Areas the plan must keep clear (lots the scene lays down itself, such as the start lot).</summary>
+    readonly List<Retangulo> _reservados = new();
+
+    public PlanoMundo(MalhaViaria malha, LugaresDoMapa dados, IEnumerable<Retangulo>? reservados = null)
     {
         this.malha = malha;
         this.dados = dados;
+        if (reservados != null) _reservados.AddRange(reservados);
         // Roadside places first: the cities then keep their blocks clear of them.
         foreach (var p in dados.pedagios) ResolverPedagio(p);
         foreach (var p in dados.postos) ResolverPosto(p);
@@ -214,7 +218,7 @@ public sealed class PlanoMundo
     /// <summary>The ground the roadside places take (lots, toll plazas with their offices), as rectangles with a margin.</summary>
     List<Retangulo> Obstaculos()
     {
-        var lista = new List<Retangulo>();
+        var lista = new List<Retangulo>(_reservados);
         foreach (var l in lotes)
             for (float s = l.s0; s < l.s1; s += MalhaViaria.Passo)
                 lista.Add(Retangulo.Segmento(Relevo.Plano(l.Ponto(s, l.largura / 2)), Relevo.Plano(l.Ponto(MathF.Min(s + MalhaViaria.Passo, l.s1), l.largura / 2)), l.largura + 6, 3));
