@@ -11,14 +11,21 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
     readonly PlanoFixture _f;
     public MundoConstruidoTests(PlanoFixture f) => _f = f;
 
+    /// <summary>A fresh engine with every city and place of the shipped plan built into its scene.</summary>
+    Engine Construir(out CidadesMundo cidades, out LugaresMundo lugares)
+    {
+        var engine = new Engine();
+        engine.Log.Sink = null;
+        engine.MakeCurrent();
+        cidades = CidadesMundo.MontarTudo(_f.Plano);
+        lugares = LugaresMundo.MontarTudo(_f.Plano);
+        return engine;
+    }
+
     [Fact]
     public void The_built_places_are_listed_by_kind_with_triggers_markers_and_drivable_yards()
     {
-        using var engine = new Engine();
-        engine.Log.Sink = null;
-        engine.MakeCurrent();
-        var cidades = CidadesMundo.MontarTudo(_f.Plano);
-        var lugares = LugaresMundo.MontarTudo(_f.Plano);
+        using var engine = Construir(out var cidades, out var lugares);
         engine.RunFrames(2);
         Assert.Same(lugares, SceneObject.FindFirstOfType<LugaresMundo>());
         var p = _f.Plano;
@@ -75,11 +82,7 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
     [Fact]
     public void Every_kind_of_place_is_the_roadside_model_with_the_triggers_on_its_spots()
     {
-        using var engine = new Engine();
-        engine.Log.Sink = null;
-        engine.MakeCurrent();
-        var cidades = CidadesMundo.MontarTudo(_f.Plano);
-        var lugares = LugaresMundo.MontarTudo(_f.Plano);
+        using var engine = Construir(out var cidades, out var lugares);
         var p = _f.Plano;
         static void Perto(Vector3 a, Vector3 b, string oque) => Assert.True(Vector3.Distance(a, b) < 0.01f, $"{oque}: {a} is not at {b}");
 
