@@ -60,6 +60,8 @@ public sealed class ModelosScene : SceneBuilder
             new("Deposito Frio", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Frigorifico, "Frios do Sul")),
             new("Deposito Madeira", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Madeireira, "Madeireira Ipê")),
             new("Deposito Ceramica", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Ceramica, "Cerâmica Barro Bom")),
+            new("Deposito Porto", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Porto, "Terminal Portuário Atlântico")),
+            new("Deposito Quadra", 56, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Silos, "Armazém da Quadra", 52, 51.5f)),
         }),
         (40, new Peca[]
         {

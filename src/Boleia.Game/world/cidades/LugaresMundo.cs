@@ -116,6 +116,8 @@ public sealed class LugaresMundo : Component
     public readonly List<PontoMundo> multas = new();
     public readonly List<OficinaMundo> oficinas = new();
     public readonly List<(SceneObject marcador, TipoLugar tipo)> marcadores = new();
+    /// <summary>The highways' direction signs and kilometre markers (one child per stretch).</summary>
+    public SceneObject? sinalizacao;
 
     /// <summary>Builds the shipped places on <paramref name="malha"/>.</summary>
     public static IEnumerable<float> Montar(MalhaViaria malha) => Montar(PlanoMundo.De(malha));
@@ -138,6 +140,8 @@ public sealed class LugaresMundo : Component
         foreach (var p in plano.paradas) l.Parada(p);
         yield return 0.8f;
         foreach (var g in plano.guinchos) l.Guincho(g);
+        yield return 0.9f;
+        l.Sinalizar();
         yield return 1f;
     }
 
@@ -235,22 +239,21 @@ public sealed class LugaresMundo : Component
         }
     }
 
-    static Pose Meio(LoteRodovia l, float fora) => l.Pose(l.Meio, fora);
-
-    SceneObject Local(string nome, Pose p, Transform pai)
+    /// <summary>A library model placed at a plan's pose (models are built upright; a lot's grade tilts them a little).</summary>
+    static SceneObject Pousar(SceneObject modelo, Pose p)
     {
-        var o = new SceneObject(nome, pai);
-        o.Transform.SetPositionAndRotation(p.posicao, p.rotacao);
-        return o;
+        modelo.Transform.SetPositionAndRotation(p.posicao, p.rotacao);
+        return modelo;
     }
 
-    static readonly (string marca, Color a, Color b)[] Marcas =
+    /// <summary>The named spot of a placed model (a direct child), or a fresh object at <paramref name="onde"/> if the model has none.</summary>
+    static Transform Spot(SceneObject modelo, string nome, Pose onde)
     {
-        ("RODOVIVA", Cores.MarcaRoxo, Cores.MarcaLaranja), ("ESTRELA DO SUL", Cores.AzulMarinho, Cores.Amarelo),
-        ("CAMINHONEIRO", Cores.VerdePlaca, Cores.Amarelo), ("SERRA AZUL", Cores.AzulClaro, Cores.Branco),
-        ("SETE ESTRELAS", Cores.Vermelho, Cores.Amarelo), ("BANDEIRANTE", Cores.AzulMarinho, Cores.Vermelho),
-        ("IPÊ", Cores.IpeAmarelo, Cores.VerdePlaca), ("BOA VIAGEM", Cores.Laranja, Cores.AzulMarinho),
-    };
+        var t = modelo.Transform.Find(nome);
+        if (t != null) return t;
+        Log.Warning($"[Lugares] model {modelo.Name} has no spot '{nome}'; one is made");
+        return Ponto(nome, onde, modelo.Transform);
+    }
 
     void Posto(PostoResolvido p)
     {
@@ -258,47 +261,17 @@ public sealed class LugaresMundo : Component
         var chao = new Montagem();
         Laje(chao, p.lote);
         chao.Assar("LotePosto").Instanciar("Lote", Vector3.Zero, Quaternion.Identity, raiz.Transform);
-        var marca = Marcas.FirstOrDefault(m => p.dados.nome.Contains(m.marca, StringComparison.OrdinalIgnoreCase) || p.dados.nome.ToUpperInvariant().Contains(m.marca));
-        if (marca.marca == null) marca = Marcas[0];
-        // Canopy, pump island and shop, in the frame of the lot's middle: +X away from the road, +Z with the traffic.
-        var m = new Montagem();
-        m.Bloco(new Vector3(1.8f, 0.25f, 26), Vector3.Zero, Cores.Concreto);
-        m.Colidir(new Vector3(1.8f, 0.25f, 26), new Vector3(0, 0.12f, 0));
-        foreach (float z in new[] { -6f, 6f })
-            foreach (float x in new[] { -0.45f, 0.45f })
-            {
-                m.BlocoSolido(new Vector3(0.7f, 1.9f, 1.2f), new Vector3(x, 0.25f, z), Cores.Branco);
-                m.Bloco(new Vector3(0.72f, 0.5f, 1.22f), new Vector3(x, 1.5f, z), marca.b);
-            }
-        foreach (float z in new[] { -10f, 10f }) m.BlocoSolido(new Vector3(0.5f, 6.3f, 0.5f), new Vector3(0, 0.25f, z), Cores.Branco);
-        m.Bloco(new Vector3(20, 0.5f, 30), new Vector3(0, 6.5f, 0), Cores.Branco);
-        m.Bloco(new Vector3(20.1f, 0.9f, 30.1f), new Vector3(0, 6.8f, 0), marca.a);
-        m.Bloco(new Vector3(20.15f, 0.25f, 30.15f), new Vector3(0, 6.9f, 0), marca.b);
-        m.Painel(new Vector3(0, 6.45f, 0), new Vector2(16, 26), -Vector3.UnitY, Color.White, m.Paleta.Luz);
-        foreach (var n in new[] { Vector3.UnitZ, -Vector3.UnitZ })
-            m.Texto(marca.marca, new Vector3(0, 7.25f, 15.1f * n.Z), new Vector2(10, 0.8f), n, Cores.Branco, marca.a, 64);
-        // The shop with its glass front towards the pumps.
-        var loja = new Vector3(16, 0, 0);
-        m.BlocoSolido(new Vector3(8, 4, 16), loja, Cores.Branco);
-        m.Bloco(new Vector3(8.4f, 0.6f, 16.4f), loja + new Vector3(0, 4, 0), marca.a);
-        m.Painel(loja + new Vector3(-4.02f, 1.6f, 0), new Vector2(12, 2.4f), -Vector3.UnitX, Color.White, m.Paleta.Vidro);
-        m.Texto("CONVENIÊNCIA · BANHO · RESTAURANTE", loja + new Vector3(-4.05f, 3.3f, 0), new Vector2(12, 0.7f), -Vector3.UnitX, Cores.Branco, marca.b, 48);
-        // The price board at the entry.
-        var totem = new Vector3(19, 0, -28);
-        m.BlocoSolido(new Vector3(0.4f, 7, 0.4f), totem, Cores.AcoEscuro);
-        m.Texto($"{marca.marca}\nDIESEL {p.dados.diesel:0.00}\nGASOLINA {p.dados.gasolina:0.00}".Replace('.', ','), totem + new Vector3(0, 5.4f, -0.25f), new Vector2(2.6f, 3f), -Vector3.UnitZ, Cores.Branco, marca.a, 80);
-        var pose = Meio(p.lote, 13);
-        m.Assar("Posto").Instanciar("Posto", pose.posicao, pose.rotacao, raiz.Transform);
+        var modelo = Pousar(ModelosServicos.Posto(p.modelo.posicao, 0, p.dados.diesel, p.dados.gasolina, null, MarcaPosto.De(p.dados.nome), raiz.Transform), p.modelo);
         Assador.Assar(raiz, "Posto");
         var pm = new PostoMundo { nomePosto = p.dados.nome, rodovia = p.lote.trecho.rodovia, precoLitro = p.dados.diesel, precoGasolina = p.dados.gasolina, raiz = raiz.Transform };
-        int i = 0;
-        foreach (var b in p.bombas)
+        for (int i = 0; i < p.bombas.Count; i++)
         {
-            var t = Ponto($"Bomba {++i}", b, raiz.Transform);
+            // The truck stands on the model's pump spot; its trigger is centred there.
+            var t = Spot(modelo, PontosModelos.Bombas[i].Nome, p.bombas[i]);
             Gatilho(t, new Vector3(4, 3, 8));
             pm.pontosDeAbastecimento.Add(t.Owner);
         }
-        pm.marcador = Marcar(TipoLugar.Posto, pose.posicao, raiz.Transform);
+        pm.marcador = Marcar(TipoLugar.Posto, p.lote.Ponto(p.lote.Meio, 13), raiz.Transform);
         postos.Add(pm);
     }
 
@@ -307,44 +280,31 @@ public sealed class LugaresMundo : Component
         var raiz = new SceneObject("Parada " + p.dados.nome, Transform);
         var m = new Montagem();
         Laje(m, p.lote);
-        // Angled truck bays.
-        for (float s = p.lote.s0 + 22; s < p.lote.s1 - 22; s += 6)
-            m.Faixa(p.lote.Ponto(s, 6), p.lote.Ponto(s + (p.lote.direto ? 4 : -4), 20), 0.15f, Cores.Branco);
         m.Assar("Parada").Instanciar("Lote", Vector3.Zero, Quaternion.Identity, raiz.Transform);
-        var f = p.lote.Frente(p.lote.Meio);
-        var fora = Vector3.Normalize(p.lote.Ponto(p.lote.Meio, 1) - p.lote.Ponto(p.lote.Meio, 0));
-        var frenteLoja = p.lote.Ponto(p.lote.Meio, 24);
-        ModelosCidade.Loja(frenteLoja, MathF.Atan2(-fora.X, -fora.Z) * MathX.Rad2Deg, 7, raiz.Transform);
-        var placa = new Montagem();
-        placa.BlocoSolido(new Vector3(0.3f, 5, 0.3f), new Vector3(-3.5f, 0, 0), Cores.AcoEscuro);
-        placa.BlocoSolido(new Vector3(0.3f, 5, 0.3f), new Vector3(3.5f, 0, 0), Cores.AcoEscuro);
-        placa.Texto("PONTO DE PARADA\nDESCANSO DO CAMINHONEIRO", new Vector3(0, 4, -0.2f), new Vector2(7.4f, 1.8f), -Vector3.UnitZ, Cores.Branco, Cores.VerdePlaca, 64);
-        var pp = p.lote.Pose(p.lote.s0 + 4, 3);
-        placa.Assar("PlacaParada").Instanciar("Placa", pp.posicao, pp.rotacao, raiz.Transform);
+        Pousar(ModelosServicos.PontoDeParada(p.modelo.posicao, 0, raiz.Transform), p.modelo);
         Assador.Assar(raiz, "Parada");
         var t = Ponto("PontoDeDescanso", p.ponto, raiz.Transform);
         var pm = new PontoMundo { nome = p.dados.nome, ponto = t, gatilho = Gatilho(t, p.tamanho) };
         pm.marcador = Marcar(TipoLugar.Parada, p.ponto.posicao, raiz.Transform);
         paradas.Add(pm);
-        _ = f;
     }
 
     void Guincho(GuinchoResolvido g)
     {
         var raiz = new SceneObject("Guincho " + g.dados.nome, Transform);
+        Transform t;
         if (g.lote != null)
         {
             var m = new Montagem();
             Laje(m, g.lote);
             m.Assar("BaiaGuincho").Instanciar("Lote", Vector3.Zero, Quaternion.Identity, raiz.Transform);
-            var placa = new Montagem();
-            placa.BlocoSolido(new Vector3(0.3f, 4.5f, 0.3f), Vector3.Zero, Cores.AcoEscuro);
-            placa.Texto("GUINCHO 24H", new Vector3(0, 3.8f, -0.2f), new Vector2(3.2f, 1.2f), -Vector3.UnitZ, Cores.Preto, Cores.Amarelo, 64);
-            var pp = g.lote.Pose(g.lote.s0 + 3, 10);
-            placa.Assar("PlacaGuincho").Instanciar("Placa", pp.posicao, pp.rotacao, raiz.Transform);
+            var modelo = Pousar(ModelosServicos.Guincho(g.modelo.posicao, 0, raiz.Transform), g.modelo);
             Assador.Assar(raiz, "Guincho");
+            t = Spot(modelo, PontosModelos.Guincho.Nome, g.ponto);
+            t.Owner.Name = "PontoGuincho";
         }
-        var t = Ponto("PontoGuincho", g.ponto, raiz.Transform);
+        // In a city the yard's model is part of the city; the point is the same spot of it.
+        else t = Ponto("PontoGuincho", g.ponto, raiz.Transform);
         var pm = new PontoMundo { nome = g.dados.nome, ponto = t };
         pm.marcador = Marcar(TipoLugar.Guincho, g.ponto.posicao, raiz.Transform);
         guinchos.Add(pm);
@@ -353,85 +313,54 @@ public sealed class LugaresMundo : Component
     void Pedagio(PedagioResolvido p)
     {
         var t = p.trecho;
-        var a = t.Em(p.s);
         var raiz = new SceneObject("Pedagio " + p.dados.nome, Transform);
-        var pose = new Pose(a.posicao, Retangulo.Rotacao(new Vector2(a.direcao.X, a.direcao.Z)));
-        raiz.Transform.SetPositionAndRotation(pose.posicao, pose.rotacao);
-        // In the plaza's frame: +X to the stretch's right, +Z along it.
-        float ante = t.Em(p.s - 8).posicao.Y - a.posicao.Y, pos = t.Em(p.s + 8).posicao.Y - a.posicao.Y;
-        float pitch = -MathF.Atan2(pos - ante, 16);
-        var inclinada = Quaternion.CreateFromYawPitchRoll(0, pitch, 0);
-        var m = new Montagem();
-        float min = p.ilhas.Min() - 1.5f, max = p.ilhas.Max() + 1.5f;
-        foreach (float x in p.ilhas)
-        {
-            m.Caixa(new Vector3(0.8f, 0.25f, 18), new Vector3(x, 0.12f, 0), Cores.Amarelo, inclinada);
-            m.Colidir(new Vector3(0.8f, 0.25f, 18), new Vector3(x, 0.12f, 0), inclinada);
-            // The booth, with its windows towards the lanes.
-            m.BlocoSolido(new Vector3(0.8f, 2.6f, 2.4f), new Vector3(x, 0.25f, 0), Cores.Branco);
-            foreach (float sx in new[] { -1f, 1f })
-                m.Painel(new Vector3(x + sx * 0.42f, 1.7f, 0), new Vector2(2, 0.9f), Vector3.UnitX * sx, Color.White, m.Paleta.JanelaAcesa);
-            m.BlocoSolido(new Vector3(0.45f, 6.2f, 0.45f), new Vector3(x, 0, 4), Cores.Branco);
-            m.BlocoSolido(new Vector3(0.45f, 6.2f, 0.45f), new Vector3(x, 0, -4), Cores.Branco);
-            // Yellow-and-black bollard at the nose of the island.
-            foreach (float z in new[] { -9f, 9f }) m.Cilindro(0.3f, 1.1f, new Vector3(x, 0, z), Cores.Amarelo, 8);
-        }
-        m.Bloco(new Vector3(max - min, 0.6f, 12), new Vector3((min + max) / 2, 6.2f, 0), Cores.Branco);
-        m.Bloco(new Vector3(max - min + 0.1f, 1.2f, 12.1f), new Vector3((min + max) / 2, 6.4f, 0), Cores.AzulMarinho);
-        m.Painel(new Vector3((min + max) / 2, 6.15f, 0), new Vector2(max - min - 1, 11), -Vector3.UnitY, Color.White, m.Paleta.Luz);
-        string texto = $"PEDÁGIO · R$ {p.dados.tarifa:0.00}".Replace('.', ',');
-        foreach (float sz in new[] { -1f, 1f })
-            m.Texto(texto, new Vector3((min + max) / 2, 7.0f, sz * 6.08f), new Vector2(MathF.Min(14, max - min - 2), 1f), Vector3.UnitZ * sz, Cores.Branco, Cores.AzulMarinho, 64);
-        // The concessionaire's office beside the road.
-        float xo = t.secao.MeiaLargura + 10;
-        m.BlocoSolido(new Vector3(8, 3.5f, 14), new Vector3(xo, -0.3f, 14), Cores.Creme);
-        m.Bloco(new Vector3(8.6f, 0.3f, 14.6f), new Vector3(xo, 3.2f, 14), Cores.AzulMarinho);
-        m.Assar("Pedagio").Instanciar("Praca", Vector3.Zero, Quaternion.Identity, raiz.Transform);
-        Assador.Assar(raiz, "Pedagio");
-
+        raiz.Transform.SetPositionAndRotation(p.pose.posicao, p.pose.rotacao);
+        var praca = ModelosRodovia.PracaPedagio(p.pose.posicao, p.pose.rotacao, p.faixas, p.larguraLivre, p.ilhas, p.larguraIlha, PlanoMundo.AvancoCancela, p.dados.tarifa, t.secao.MeiaLargura + 10);
+        praca.Transform.SetParent(raiz.Transform, worldPositionStays: true);
+        var dados = praca.GetComponent<PracaPedagioModelo>()!;
         var pm = new PedagioMundo { nome = p.dados.nome, rodovia = t.rodovia, valorPedagio = p.dados.tarifa, praca = raiz.Transform };
         foreach (var c in p.cabines)
         {
             string id = (c.direto ? "D" : "I") + c.faixa;
-            var braco = new SceneObject("Cancela " + id, raiz.Transform);
-            braco.AddComponent<NaoAssar>();
-            braco.Transform.SetPositionAndRotation(c.cancela.posicao, c.cancela.rotacao);
-            var bm = new Montagem();
-            int n = (int)MathF.Ceiling(c.comprimentoCancela / 0.6f);
-            for (int k = 0; k < n; k++)
-                bm.Caixa(new Vector3(c.comprimentoCancela / n, 0.1f, 0.08f), new Vector3((k + 0.5f) * c.comprimentoCancela / n, 0, 0), k % 2 == 0 ? Cores.Vermelho : Cores.Branco);
-            bm.Caixa(new Vector3(0.3f, 0.3f, 0.3f), Vector3.Zero, Cores.AcoEscuro);
-            var pronto = bm.Assar("Cancela");
-            braco.AddComponent(new MeshRenderer(pronto.Opaco!, pronto.MateriaisOpacos));
+            // The model's arm of the lane, named by direction and lane as its trigger is.
+            var braco = dados.cancelas[c.indicePraca];
+            braco.Owner.Name = "Cancela " + id;
+            braco.Parent!.Owner.Name = "Dobradica " + id;
             var g = Ponto("Pedagio " + id, c.gatilho, raiz.Transform);
             g.Owner.AddComponent<NaoAssar>();
             var box = g.Owner.AddComponent<BoxCollider>();
             box.Size = c.tamanhoGatilho;
             box.IsTrigger = true;
-            pm.cabines.Add(new CabinePedagio { cancelaTransform = braco.Transform, gatilho = box, sentidoDireto = c.direto, faixa = c.faixa, faixaId = c.faixaId, distanciaParada = c.distanciaParada });
+            pm.cabines.Add(new CabinePedagio { cancelaTransform = braco, gatilho = box, sentidoDireto = c.direto, faixa = c.faixa, faixaId = c.faixaId, distanciaParada = c.distanciaParada });
         }
-        pm.marcador = Marcar(TipoLugar.Pedagio, a.posicao + new Vector3(0, 4, 0), raiz.Transform);
+        pm.marcador = Marcar(TipoLugar.Pedagio, p.pose.posicao + new Vector3(0, 4, 0), raiz.Transform);
         pedagios.Add(pm);
+    }
+
+    /// <summary>The signs of the plan, built with the roadside models, grouped per stretch.</summary>
+    void Sinalizar()
+    {
+        var s = plano!.sinalizacao;
+        sinalizacao = new SceneObject("Sinalizacao", Transform);
+        var porTrecho = new Dictionary<TrechoViario, Transform>();
+        Transform Grupo(TrechoViario t)
+        {
+            if (!porTrecho.TryGetValue(t, out var g)) porTrecho[t] = g = new SceneObject("Sinalizacao " + t, sinalizacao.Transform).Transform;
+            return g;
+        }
+        foreach (var p in s.placas)
+            Pousar(ModelosRodovia.PlacaVerde(p.pose.posicao, 0, p.rodovia, p.destinos, Grupo(p.trecho)), p.pose);
+        foreach (var m in s.marcos)
+            Pousar(ModelosRodovia.MarcoKm(m.pose.posicao, 0, m.km, Grupo(m.trecho)), m.pose);
     }
 
     void Radar(RadarResolvido r)
     {
         var raiz = new SceneObject($"Radar {r.dados.limite:0} {r.trecho.rodovia}", Transform);
         raiz.Transform.SetPositionAndRotation(r.poste.posicao, r.poste.rotacao);
-        var m = new Montagem();
-        m.Cilindro(0.12f, 6.5f, Vector3.Zero, Cores.AcoEscuro, 6);
-        m.Colidir(new Vector3(0.3f, 6.5f, 0.3f), new Vector3(0, 3.25f, 0));
-        m.Bloco(new Vector3(0.5f, 0.45f, 0.8f), new Vector3(0, 6.5f, 0), Cores.Branco);
-        m.Painel(new Vector3(0, 6.72f, -0.41f), new Vector2(0.3f, 0.2f), -Vector3.UnitZ, Cores.Preto);
-        // The round limit sign, facing the drivers coming.
-        m.Malha(MeshBuilder.Cylinder(0.55f, 0.05f, 18, Axis.Z), Matrix4x4.CreateTranslation(0, 4.3f, -0.2f), Cores.Vermelho);
-        m.Texto($"{r.dados.limite:0}\nkm/h", new Vector3(0, 4.3f, -0.24f), new Vector2(0.75f, 0.75f), -Vector3.UnitZ, Cores.Preto, Cores.Branco, 128);
-        m.Texto("FISCALIZAÇÃO\nELETRÔNICA", new Vector3(0, 3.2f, -0.24f), new Vector2(1.2f, 0.6f), -Vector3.UnitZ, Cores.Preto, Cores.Amarelo, 96);
-        var pronto = m.Assar("Radar");
-        raiz.AddComponent(new MeshRenderer(pronto.Opaco!, pronto.MateriaisOpacos));
-        var pe = raiz.AddComponent<BoxCollider>();
-        pe.Size = new Vector3(0.3f, 6.5f, 0.3f);
-        pe.Center = new Vector3(0, 3.25f, 0);
+        // The camera's face looks at the traffic coming, its arm over the lanes on the pole's left.
+        // Sunk to the verge's ground, which lies a little under the paving.
+        ModelosRodovia.Radar(new Vector3(0, -MalhaViaria.Rebaixo, 0), 180, (int)MathF.Round(r.dados.limite), raiz.Transform);
         var area = new SceneObject("AreaRadar", raiz.Transform);
         var box = area.AddComponent<BoxCollider>();
         box.Size = r.tamanhoArea;

@@ -21,7 +21,7 @@ public readonly record struct FrenteQuadra(Vector2 inicio, Vector2 fim, Vector2 
 }
 
 /// <summary>What a reserved block is used for.</summary>
-public enum UsoTerreno { Nenhum, Deposito, Servico, Policia, Oficina }
+public enum UsoTerreno { Nenhum, Deposito, Servico, Policia, Oficina, Guincho }
 
 /// <summary>A city block between streets: sidewalks and lots, or a paved yard when reserved for a place.</summary>
 public sealed class QuadraCidade

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Boleia.Game.Modelos;
 using Boleia.Platform;
 
 namespace Boleia.Game;
@@ -9,6 +10,12 @@ public readonly record struct Pose(Vector3 posicao, Quaternion rotacao)
 {
     public Vector3 Frente => Vector3.Transform(Vector3.UnitZ, rotacao);
     public float YawGraus => MathF.Atan2(Frente.X, Frente.Z) * MathX.Rad2Deg;
+
+    /// <summary>A model's named spot placed with the model at this pose.</summary>
+    public Pose Com(Ponto p) => new(posicao + Vector3.Transform(p.Posicao, rotacao), Quaternion.Normalize(rotacao * p.Rotacao));
+
+    /// <summary>A point given in this pose's own space, in the world.</summary>
+    public Vector3 Ponto(Vector3 local) => posicao + Vector3.Transform(local, rotacao);
 }
 
 /// <summary>A reserved city block seen as a yard: the entry at the street, +Z into the yard.</summary>
@@ -24,10 +31,18 @@ public sealed class Terreno
     /// <summary>Across the yard, along the street: the right-hand side seen from the gate looking in.</summary>
     public Vector2 lado;
     public float largura, profundidade;
-    /// <summary>Depth of the building at the back of the yard.</summary>
-    public const float FundoPredio = 12f;
     public float Nivel => cidade.Nivel;
-    public float FrentePredio => profundidade - 1 - FundoPredio;
+
+    /// <summary>How far in from the kerb the place's model begins (its signs stand on the sidewalk in front).</summary>
+    public const float RecuoModelo = 1.5f;
+    /// <summary>The size of the model the yard holds: the block less its margins.</summary>
+    public float LarguraModelo => largura - 2;
+    public float ProfundidadeModelo => profundidade - RecuoModelo - 1;
+    /// <summary>
+    /// Where the place's model stands: its origin just inside the kerb, facing the street, sunk by its forecourt's
+    /// 3 cm so the forecourt is level with the street.
+    /// </summary>
+    public Pose PoseModelo => new(Ponto(0, RecuoModelo) - new Vector3(0, 0.03f, 0), Retangulo.Rotacao(-dentro));
 
     public Vector3 Ponto(float x, float z) { var p = entrada + lado * x + dentro * z; return new Vector3(p.X, Nivel, p.Y); }
     public Pose Pose(float x, float z, bool paraDentro) => new(Ponto(x, z), Retangulo.Rotacao(paraDentro ? dentro : -dentro));
@@ -55,12 +70,27 @@ public sealed class LoteRodovia
         if (!comOTrafego) f = -f;
         return new Pose(Ponto(s, fora), Retangulo.Rotacao(new Vector2(f.X, f.Z)));
     }
+
+    /// <summary>
+    /// Where a model <paramref name="comprimento"/> metres long stands on the lot: its origin at <paramref name="fora"/>
+    /// metres out at the middle, facing the road (+X with the traffic), tilted with the road's rise and fall over its length.
+    /// </summary>
+    public Pose PoseModelo(float fora, float comprimento)
+    {
+        float m = Meio, h = comprimento / 2;
+        var aoLongo = Ponto(m + (direto ? h : -h), fora) - Ponto(m - (direto ? h : -h), fora);
+        var rumo = Frente(m);
+        var paraVia = -Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(rumo.X, 0, rumo.Z)));
+        return new Pose(Ponto(m, fora), PlanoMundo.Apoio(paraVia, aoLongo));
+    }
 }
 
 public sealed class FreteResolvido
 {
     public LugarFrete dados = null!;
     public Terreno terreno = null!;
+    /// <summary>The kind of depot model the yard holds.</summary>
+    public TipoDeposito tipo;
     public Pose pontoStart, pontoFinish, pontoSpawnTrailer;
     public int tiposPermitidos, envia, recebe;
 }
@@ -69,7 +99,9 @@ public sealed class PostoResolvido
 {
     public LugarPosto dados = null!;
     public LoteRodovia lote = null!;
-    /// <summary>Where a truck stands at each pump (the pump's trigger volume is centred here).</summary>
+    /// <summary>Where the station's model stands (its forecourt's road edge).</summary>
+    public Pose modelo;
+    /// <summary>Where a truck stands at each pump (the model's "Bomba i" spots, where the triggers go).</summary>
     public readonly List<Pose> bombas = new();
 }
 
@@ -78,6 +110,8 @@ public sealed class CabineResolvida
 {
     public bool direto;
     public int faixa;
+    /// <summary>The lane's index in the plaza model (from the stretch's left, "Cancela i").</summary>
+    public int indicePraca;
     /// <summary>Id of the lane (<see cref="FaixaViaria.id"/>) and the distance along it where a vehicle stops before the barrier.</summary>
     public int faixaId;
     public float distanciaParada;
@@ -94,9 +128,15 @@ public sealed class PedagioResolvido
     public LugarPedagio dados = null!;
     public TrechoViario trecho = null!;
     public float s;
+    /// <summary>The plaza model's pose: on the centre line, +Z along the stretch, tilted with the road.</summary>
+    public Pose pose;
     public readonly List<CabineResolvida> cabines = new();
     /// <summary>Lateral offsets (from the centre line, to the stretch's right) of the booth islands.</summary>
     public readonly List<float> ilhas = new();
+    /// <summary>The plaza's lanes: lateral offset of the centre and the direction (+1 with the stretch), from the left.</summary>
+    public readonly List<(float Centro, int Sentido)> faixas = new();
+    /// <summary>Each lane's clear width between the islands, and the islands' width.</summary>
+    public float larguraLivre, larguraIlha;
 }
 
 public sealed class RadarResolvido
@@ -115,6 +155,7 @@ public sealed class ParadaResolvida
 {
     public LugarParada dados = null!;
     public LoteRodovia lote = null!;
+    public Pose modelo;
     public Pose ponto;
     public Vector3 tamanho;
 }
@@ -124,11 +165,15 @@ public sealed class GuinchoResolvido
     public LugarGuincho dados = null!;
     public Pose ponto;
     public LoteRodovia? lote;
+    /// <summary>The tow yard model's pose (its gate), by a highway or in a city yard.</summary>
+    public Pose modelo;
+    public Terreno? terreno;
 }
 
 public sealed class ViagemResolvida
 {
     public LugarViagem dados = null!;
+    public Terreno terreno = null!;
     public Pose chegada;
 }
 
@@ -171,6 +216,8 @@ public sealed class PlanoMundo
     public readonly List<LoteRodovia> lotes = new();
     /// <summary>Buildings of the towns the highways pass through or meet at.</summary>
     public readonly List<EdificioCidade> edificiosVilas = new();
+    /// <summary>Direction signs and kilometre markers along the highways.</summary>
+    public readonly PlanoSinalizacao sinalizacao;
 
     // Stretches of road taken, per stretch and side (+1 / −1; a toll takes both).
     readonly Dictionary<(int trecho, int lado), List<(float s0, float s1)>> _ocupado = new();
@@ -213,6 +260,7 @@ public sealed class PlanoMundo
                 float s2 = MathF.Min(s + MalhaViaria.Passo, l.s1);
                 malha.Aplanar(l.Ponto(s, l.largura / 2), l.Ponto(s2, l.largura / 2), l.largura / 2 + 2);
             }
+        sinalizacao = new PlanoSinalizacao(this);
     }
 
     /// <summary>The ground the roadside places take (lots, toll plazas with their offices), as rectangles with a margin.</summary>
@@ -273,27 +321,39 @@ public sealed class PlanoMundo
         if (c == null) return;
         var t = Reservar(c, UsoTerreno.Deposito, $"freight point '{f.nome}'");
         if (t == null) return;
-        float zb = t.FrentePredio;
-        float x = t.largura * 0.22f;
+        var tipo = TipoDoDeposito(f.deposito);
+        var pontos = PontosModelos.Deposito(tipo, t.LarguraModelo, t.ProfundidadeModelo).ToDictionary(p => p.Nome);
+        var modelo = t.PoseModelo;
         fretes.Add(new FreteResolvido
         {
-            dados = f, terreno = t,
-            pontoStart = t.Pose(-x, 12, true),
-            pontoFinish = t.Pose(-x, 12 + MathF.Min(14, zb - 20), true),
+            dados = f, terreno = t, tipo = tipo,
+            pontoStart = modelo.Com(pontos["PontoDeCarga"]),
+            pontoFinish = modelo.Com(pontos["PontoDeEntrega"]),
             // Rear at the dock, hitch towards the entry: the truck backs onto it from the yard.
-            pontoSpawnTrailer = t.Pose(x, zb - 1 - 6.8f, false),
+            pontoSpawnTrailer = modelo.Com(pontos["Reboque"]),
             tiposPermitidos = LugaresDoMapa.MascaraTipos(f.tipos),
             envia = LugaresDoMapa.Mascara(f.envia),
             recebe = LugaresDoMapa.Mascara(f.recebe),
         });
     }
 
+    /// <summary>The depot model for a kind named in the places' data ("porto", "silo", "olaria", …).</summary>
+    public static TipoDeposito TipoDoDeposito(string? deposito) => deposito?.Trim().ToLowerInvariant() switch
+    {
+        "porto" => Modelos.TipoDeposito.Porto,
+        "silo" or "usina" => Modelos.TipoDeposito.Silos,
+        "ceasa" => Modelos.TipoDeposito.Frigorifico,
+        "madeireira" or "fabrica" => Modelos.TipoDeposito.Madeireira,
+        "olaria" or "marmoraria" => Modelos.TipoDeposito.Ceramica,
+        _ => Modelos.TipoDeposito.CentroDistribuicao,
+    };
+
     void ResolverViagem(LugarViagem v)
     {
         var c = Cidade(v.cidade, $"fast-travel destination '{v.nome}'");
         var t = c == null ? null : Servico(c, $"fast-travel destination '{v.nome}'");
         if (t == null) return;
-        viagens.Add(new ViagemResolvida { dados = v, chegada = t.Pose(t.largura * 0.22f, t.profundidade * 0.45f, false) });
+        viagens.Add(new ViagemResolvida { dados = v, terreno = t, chegada = t.PoseModelo.Com(PontosModelos.Embarque) });
     }
 
     void ResolverMulta(LugarMulta m)
@@ -301,7 +361,7 @@ public sealed class PlanoMundo
         var c = Cidade(m.cidade, $"fines payment point '{m.nome}'");
         var t = c == null ? null : Reservar(c, UsoTerreno.Policia, $"fines payment point '{m.nome}'");
         if (t == null) return;
-        multas.Add(new MultaResolvida { dados = m, terreno = t, ponto = t.Pose(0, t.FrentePredio - 5, false) });
+        multas.Add(new MultaResolvida { dados = m, terreno = t, ponto = t.PoseModelo.Com(PontosModelos.Balcao) });
     }
 
     void ResolverOficina(LugarOficina o)
@@ -309,7 +369,7 @@ public sealed class PlanoMundo
         var c = Cidade(o.cidade, $"workshop '{o.nome}'");
         var t = c == null ? null : Reservar(c, UsoTerreno.Oficina, $"workshop '{o.nome}'");
         if (t == null) return;
-        oficinas.Add(new OficinaResolvida { dados = o, terreno = t, zona = t.Pose(0, t.FrentePredio - 8, true), tamanho = new Vector3(10, 5, 14) });
+        oficinas.Add(new OficinaResolvida { dados = o, terreno = t, zona = t.PoseModelo.Com(PontosModelos.EntradaOficina), tamanho = new Vector3(10, 5, 14) });
     }
 
     // ------------------------------------------------------------------ highways
@@ -348,7 +408,8 @@ public sealed class PlanoMundo
         return (trecho, Math.Clamp(s, 0, trecho.Comprimento), sentido);
     }
 
-    bool IntervaloLivre(TrechoViario t, int lado, float s0, float s1)
+    /// <summary>Is the stretch free of places from s0 to s1 on the side given (+1 / −1, 0 both)?</summary>
+    internal bool IntervaloLivre(TrechoViario t, int lado, float s0, float s1)
     {
         foreach (int l in lado == 0 ? new[] { 1, -1 } : new[] { lado })
             if (_ocupado.TryGetValue((t.indice, l), out var lista) && lista.Any(x => s0 < x.s1 && s1 > x.s0)) return false;
@@ -412,18 +473,17 @@ public sealed class PlanoMundo
     }
 
     /// <summary>Length along the road and width beyond the paving of each roadside lot.</summary>
-    public const float ComprimentoPosto = 72, LarguraPosto = 34, ComprimentoParada = 96, LarguraParada = 36, ComprimentoBaia = 40, LarguraBaia = 12;
+    public const float ComprimentoPosto = 72, LarguraPosto = 42, ComprimentoParada = 108, LarguraParada = 48, ComprimentoBaia = 48, LarguraBaia = 33;
+    /// <summary>How far out from the paving's edge the tow yard's gate stands (the apron in front of it).</summary>
+    const float RecuoGuincho = 4;
 
     void ResolverPosto(LugarPosto p)
     {
         var lote = Lote(p, $"fuel station '{p.nome}'", ComprimentoPosto, LarguraPosto, out _);
         if (lote == null) return;
-        var r = new PostoResolvido { dados = p, lote = lote };
-        // Two pump islands under the canopy, a truck lane beside each, both ways through.
-        float m = lote.Meio;
-        foreach (float fora in new[] { 8f, 18f })
-            foreach (float ds in new[] { -6f, 6f })
-                r.bombas.Add(lote.Pose(m + (lote.direto ? ds : -ds), fora));
+        var r = new PostoResolvido { dados = p, lote = lote, modelo = lote.PoseModelo(0, 44) };
+        // The model's pump stands, three lanes of two beside the islands.
+        foreach (var b in PontosModelos.Bombas) r.bombas.Add(r.modelo.Com(b));
         postos.Add(r);
     }
 
@@ -431,7 +491,13 @@ public sealed class PlanoMundo
     {
         var lote = Lote(p, $"rest point '{p.nome}'", ComprimentoParada, LarguraParada, out _);
         if (lote == null) return;
-        paradas.Add(new ParadaResolvida { dados = p, lote = lote, ponto = lote.Pose(lote.Meio, 12), tamanho = new Vector3(14, 4, 40) });
+        var modelo = lote.PoseModelo(0, 80);
+        // The rest zone covers the truck bays, its +Z with the traffic.
+        var vagas = PontosModelos.Vagas;
+        float x0 = vagas.Min(v => v.Posicao.X) - 6, x1 = vagas.Max(v => v.Posicao.X) + 4;
+        var centro = new Vector3((x0 + x1) / 2, 0.03f, vagas.Average(v => v.Posicao.Z));
+        var zona = modelo.Com(new Ponto("Descanso", centro, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)));
+        paradas.Add(new ParadaResolvida { dados = p, lote = lote, modelo = modelo, ponto = zona, tamanho = new Vector3(26, 4, x1 - x0) });
     }
 
     void ResolverGuincho(LugarGuincho g)
@@ -440,14 +506,15 @@ public sealed class PlanoMundo
         if (!string.IsNullOrWhiteSpace(g.cidade))
         {
             var c = Cidade(g.cidade, oque);
-            var t = c == null ? null : Servico(c, oque);
+            var t = c == null ? null : Reservar(c, UsoTerreno.Guincho, oque);
             if (t == null) return;
-            guinchos.Add(new GuinchoResolvido { dados = g, ponto = t.Pose(-t.largura * 0.22f, t.profundidade * 0.45f, false) });
+            guinchos.Add(new GuinchoResolvido { dados = g, terreno = t, modelo = t.PoseModelo, ponto = t.PoseModelo.Com(PontosModelos.Guincho) });
             return;
         }
         var lote = Lote(g, oque, ComprimentoBaia, LarguraBaia, out _);
         if (lote == null) return;
-        guinchos.Add(new GuinchoResolvido { dados = g, lote = lote, ponto = lote.Pose(lote.Meio, 6), });
+        var modelo = lote.PoseModelo(RecuoGuincho, 34);
+        guinchos.Add(new GuinchoResolvido { dados = g, lote = lote, modelo = modelo, ponto = modelo.Com(PontosModelos.Guincho) });
     }
 
     void ResolverPedagio(LugarPedagio p)
@@ -461,37 +528,65 @@ public sealed class PlanoMundo
         Ocupar(t, 0, s - 45, s + 45);
         var r = new PedagioResolvido { dados = p, trecho = t, s = s };
         var sec = t.secao;
+        // Islands on the lane lines, the lanes between them as the road has them: nothing moves for the traffic.
         const float ilha = 0.8f;
+        var a = t.Em(s);
+        var frenteTrecho = new Vector3(a.direcao.X, 0, a.direcao.Z);
+        r.pose = new Pose(a.posicao, Apoio(frenteTrecho, t.Em(s + 8).posicao - t.Em(s - 8).posicao));
+        r.larguraIlha = ilha;
+        r.larguraLivre = sec.larguraFaixa - ilha;
         var ilhas = new SortedSet<float>();
         foreach (int lado in new[] { 1, -1 })
             for (int i = 0; i <= sec.faixasPorSentido; i++)
                 ilhas.Add(MathF.Round(lado * (sec.InicioFaixas + i * sec.larguraFaixa), 3));
         r.ilhas.AddRange(ilhas);
+        foreach (bool direto in new[] { false, true })
+            for (int k = 0; k < sec.faixasPorSentido; k++)
+                r.faixas.Add(((direto ? 1 : -1) * sec.DeslocamentoFaixa(k), direto ? 1 : -1));
+        r.faixas.Sort((x, y) => x.Centro.CompareTo(y.Centro));
         foreach (bool direto in new[] { true, false })
         {
             float lado = direto ? 1 : -1;
-            var a = t.Em(s);
             var frente = direto ? a.direcao : -a.direcao;
             var rot = Retangulo.Rotacao(new Vector2(frente.X, frente.Z));
             for (int k = 0; k < sec.faixasPorSentido; k++)
             {
-                float off = sec.DeslocamentoFaixa(k);
-                float esquerda = off - sec.larguraFaixa / 2 + ilha / 2;   // the island on the driver's side
+                float off = lado * sec.DeslocamentoFaixa(k);
+                int indice = r.faixas.FindIndex(f => MathF.Abs(f.Centro - off) < 0.01f);
                 var faixa = malha.faixas.First(f => f.trecho == t && f.sentidoDireto == direto && f.faixa == k);
-                var barreira = a.posicao + a.Direita * lado * off;
+                var dobradica = r.pose.Com(ModelosRodovia.Dobradica(off, (int)lado, r.larguraLivre, AvancoCancela));
+                var barreira = r.pose.Ponto(new Vector3(off, 0, lado * AvancoCancela));
                 float dist = DistanciaAoLongo(faixa, barreira);
                 var gat = faixa.pontos.Count > 1 ? PontoAoLongo(faixa, dist - 6) : barreira;
                 r.cabines.Add(new CabineResolvida
                 {
-                    direto = direto, faixa = k, faixaId = faixa.id, distanciaParada = MathF.Max(0, dist - 4),
-                    cancela = new Pose(a.posicao + a.Direita * lado * esquerda + new Vector3(0, 1.0f, 0), rot),
-                    comprimentoCancela = sec.larguraFaixa - ilha - 0.3f,
+                    direto = direto, faixa = k, indicePraca = indice, faixaId = faixa.id, distanciaParada = MathF.Max(0, dist - 4),
+                    cancela = dobradica,
+                    comprimentoCancela = ModelosRodovia.ComprimentoCancela(r.larguraLivre),
                     gatilho = new Pose(gat + new Vector3(0, 2, 0), rot),
-                    tamanhoGatilho = new Vector3(sec.larguraFaixa - ilha - 0.2f, 4, 12),
+                    tamanhoGatilho = new Vector3(r.larguraLivre - 0.2f, 4, 12),
                 });
             }
         }
         pedagios.Add(r);
+    }
+
+    /// <summary>How far past the booths the barrier arms close the lanes.</summary>
+    public const float AvancoCancela = 1.6f;
+
+    /// <summary>
+    /// A rotation whose +Z is <paramref name="frente"/> (horizontal) and whose up is square to the ground that rises
+    /// along <paramref name="aoLongo"/> and lies level across it: how a model stands on a road or lot on a grade.
+    /// </summary>
+    public static Quaternion Apoio(Vector3 frente, Vector3 aoLongo)
+    {
+        var plano = new Vector3(aoLongo.X, 0, aoLongo.Z);
+        if (plano.LengthSquared() < 1e-8f || frente.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        var atraves = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, plano));
+        var cima = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(aoLongo), atraves));
+        if (cima.Y < 0) cima = -cima;
+        var f = frente - cima * Vector3.Dot(frente, cima);
+        return MathX.LookRotation(Vector3.Normalize(f), cima);
     }
 
     static float DistanciaAoLongo(FaixaViaria f, Vector3 p)

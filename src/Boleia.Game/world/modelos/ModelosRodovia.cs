@@ -51,7 +51,7 @@ public static class ModelosRodovia
     /// <paramref name="larguraFaixa"/> metres with a 2.2 m island and booth between lanes and at both sides, a 6 m
     /// high canopy reading "PEDÁGIO", and a barrier arm per lane as a separate child that the toll system turns
     /// (see <see cref="PracaPedagioModelo"/>). The first <paramref name="faixasSentidoOposto"/> lanes (from −X) carry
-    /// traffic towards −Z, the others towards +Z; each lane's booth is on its driver's left, the arm just past it.
+    /// traffic towards −Z, the others towards +Z; each lane's booth is on its driver's left, the arm 5.5 m past it.
     /// Origin at the plaza's centre on the road at ground level; the islands are 16 m long along Z.
     /// </summary>
     public static SceneObject PracaPedagio(Vector3 posicao, float yaw, int faixas = 4, float larguraFaixa = 3.5f, int faixasSentidoOposto = 0, Transform? pai = null)
@@ -59,81 +59,127 @@ public static class ModelosRodovia
         faixas = Math.Clamp(faixas, 1, 16);
         larguraFaixa = Math.Clamp(larguraFaixa, 2.5f, 6f);
         faixasSentidoOposto = Math.Clamp(faixasSentidoOposto, 0, faixas);
+        float total = faixas * larguraFaixa + (faixas + 1) * IlhaPedagio;
+        var lanes = Enumerable.Range(0, faixas).Select(i => (CentroFaixa(i, faixas, larguraFaixa), i < faixasSentidoOposto ? -1 : 1)).ToList();
+        var ilhas = Enumerable.Range(0, faixas + 1).Select(k => -total / 2 + IlhaPedagio / 2 + k * (larguraFaixa + IlhaPedagio)).ToList();
+        return PracaPedagio(posicao, Rot(yaw), lanes, larguraFaixa, ilhas, IlhaPedagio, 5.5f, null, null, pai);
+    }
+
+    /// <summary>
+    /// A toll plaza laid over a given road: lanes centred at <paramref name="faixas"/> (local X, with the direction of
+    /// travel +1 towards +Z or −1 towards −Z), each <paramref name="larguraLivre"/> metres clear between its kerbs;
+    /// islands <paramref name="larguraIlha"/> wide centred at <paramref name="ilhas"/>, each with its booth (as wide as the
+    /// island allows, at most 1.6 m) and canopy columns; the arm of each lane hinged on the island on its driver's left,
+    /// <paramref name="avancoCancela"/> metres past the booth. With <paramref name="tarifa"/> the canopy reads the fare
+    /// ("PEDÁGIO  R$ 17,90"). With <paramref name="escritorio"/> the concession's office stands beside the road at that X,
+    /// 14 m along +Z, sunk to the verge (0.3 m under the road). Lanes are indexed from −X ("Dobradica i", "Cancela i"),
+    /// as in <see cref="PracaPedagioModelo"/>.
+    /// </summary>
+    public static SceneObject PracaPedagio(Vector3 posicao, Quaternion rotacao, IReadOnlyList<(float Centro, int Sentido)> faixas, float larguraLivre,
+        IReadOnlyList<float> ilhas, float larguraIlha, float avancoCancela, float? tarifa = null, float? escritorio = null, Transform? pai = null)
+    {
+        var lanes = faixas.OrderBy(f => f.Centro).Select(f => (f.Centro, Sentido: f.Sentido < 0 ? -1 : 1)).ToList();
+        var islands = ilhas.OrderBy(x => x).ToList();
+        larguraLivre = Math.Clamp(larguraLivre, 2.2f, 6f);
+        larguraIlha = Math.Clamp(larguraIlha, 0.4f, 4f);
+        if (lanes.Count == 0) lanes.Add((0, 1));
+        if (islands.Count == 0) islands.AddRange(new[] { lanes[0].Centro - larguraLivre / 2 - larguraIlha / 2, lanes[^1].Centro + larguraLivre / 2 + larguraIlha / 2 });
+        string texto = tarifa is { } t ? Formato.Texto("PEDÁGIO  R$ {0:0.00}", t) : "PEDÁGIO";
         var paleta = PaletaModelos.Atual;
-        var pronto = paleta.Modelo($"pedagio:{faixas}:{larguraFaixa:0.00}:{faixasSentidoOposto}", () =>
+        string chave = string.Join(";", lanes.Select(l => $"{l.Centro:0.00}{(l.Sentido > 0 ? "+" : "-")}")) + "|" + string.Join(";", islands.Select(x => x.ToString("0.00"))) +
+                       $"|{larguraLivre:0.00}|{larguraIlha:0.00}|{avancoCancela:0.00}|{texto}|{escritorio:0.0}";
+        var pronto = paleta.Modelo("pedagio:" + chave, () =>
         {
             var m = new Montagem();
-            float total = faixas * larguraFaixa + (faixas + 1) * IlhaPedagio;
+            float min = islands[0] - larguraIlha / 2, max = islands[^1] + larguraIlha / 2;
+            float total = max - min, meio = (min + max) / 2;
+            float cabineLargura = Math.Min(1.6f, larguraIlha);
             const float comprimento = 16f, alturaCobertura = 6.2f;
-            for (int k = 0; k <= faixas; k++)
+            foreach (float x in islands)
             {
-                float x = -total / 2 + IlhaPedagio / 2 + k * (larguraFaixa + IlhaPedagio);
                 // The island: a yellow-and-black kerb, a booth with glass, a canopy column.
-                m.BlocoSolido(new Vector3(IlhaPedagio, 0.25f, comprimento), new Vector3(x, 0, 0), Cores.Concreto);
+                m.BlocoSolido(new Vector3(larguraIlha, 0.25f, comprimento), new Vector3(x, 0, 0), Cores.Concreto);
                 for (int s = 0; s < 4; s++)
-                    m.Bloco(new Vector3(IlhaPedagio + 0.02f, 0.26f, 0.5f), new Vector3(x, 0, (s % 2 == 0 ? 1 : -1) * (comprimento / 2 - 0.25f - (s / 2) * 0.5f)), s / 2 == 0 ? Cores.Amarelo : Cores.Preto);
+                    m.Bloco(new Vector3(larguraIlha + 0.02f, 0.26f, 0.5f), new Vector3(x, 0, (s % 2 == 0 ? 1 : -1) * (comprimento / 2 - 0.25f - (s / 2) * 0.5f)), s / 2 == 0 ? Cores.Amarelo : Cores.Preto);
                 var cabine = new Vector3(x, 0.25f, 0);
-                m.BlocoSolido(new Vector3(1.6f, 2.7f, 2.6f), cabine, Cores.Branco);
-                m.Bloco(new Vector3(1.7f, 0.25f, 2.7f), cabine + new Vector3(0, 2.7f, 0), Cores.MarcaLaranja);
+                m.BlocoSolido(new Vector3(cabineLargura, 2.7f, 2.6f), cabine, Cores.Branco);
+                m.Bloco(new Vector3(cabineLargura + 0.1f, 0.25f, 2.7f), cabine + new Vector3(0, 2.7f, 0), Cores.MarcaLaranja);
                 foreach (float sx in new[] { -1f, 1f })
-                    m.Painel(cabine + new Vector3(sx * 0.81f, 1.6f, 0), new Vector2(2.0f, 1.0f), Vector3.UnitX * sx, Color.White, paleta.JanelaAcesa);
-                m.Bloco(new Vector3(0.5f, alturaCobertura - 0.25f, 0.5f), new Vector3(x, 0.25f, -comprimento / 2 + 1.2f), Cores.ConcretoClaro);
-                m.Bloco(new Vector3(0.5f, alturaCobertura - 0.25f, 0.5f), new Vector3(x, 0.25f, comprimento / 2 - 1.2f), Cores.ConcretoClaro);
+                    m.Painel(cabine + new Vector3(sx * (cabineLargura / 2 + 0.01f), 1.6f, 0), new Vector2(2.0f, 1.0f), Vector3.UnitX * sx, Color.White, paleta.JanelaAcesa);
+                float coluna = Math.Min(0.5f, larguraIlha * 0.6f);
+                m.Bloco(new Vector3(coluna, alturaCobertura - 0.25f, coluna), new Vector3(x, 0.25f, -comprimento / 2 + 1.2f), Cores.ConcretoClaro);
+                m.Bloco(new Vector3(coluna, alturaCobertura - 0.25f, coluna), new Vector3(x, 0.25f, comprimento / 2 - 1.2f), Cores.ConcretoClaro);
             }
             // The canopy: a slab with a deep fascia in the concession's colours, lamps underneath.
-            m.Bloco(new Vector3(total + 2, 0.5f, 13), new Vector3(0, alturaCobertura, 0), Cores.Branco);
+            m.Bloco(new Vector3(total + 2, 0.5f, 13), new Vector3(meio, alturaCobertura, 0), Cores.Branco);
             foreach (float sz in new[] { -1f, 1f })
             {
-                m.Bloco(new Vector3(total + 2.2f, 1.4f, 0.3f), new Vector3(0, alturaCobertura - 0.3f, sz * 6.6f), Cores.AzulMarinho);
-                m.Bloco(new Vector3(total + 2.2f, 0.2f, 0.32f), new Vector3(0, alturaCobertura - 0.35f, sz * 6.6f), Cores.MarcaLaranja);
-                m.Texto("PEDÁGIO", new Vector3(0, alturaCobertura + 0.45f, sz * 6.77f), new Vector2(Math.Min(total * 0.5f, 14f), 0.85f), Vector3.UnitZ * sz, Cores.Branco, Cores.AzulMarinho, 64);
+                m.Bloco(new Vector3(total + 2.2f, 1.4f, 0.3f), new Vector3(meio, alturaCobertura - 0.3f, sz * 6.6f), Cores.AzulMarinho);
+                m.Bloco(new Vector3(total + 2.2f, 0.2f, 0.32f), new Vector3(meio, alturaCobertura - 0.35f, sz * 6.6f), Cores.MarcaLaranja);
+                m.Texto(texto, new Vector3(meio, alturaCobertura + 0.45f, sz * 6.77f), new Vector2(Math.Min(total * 0.5f, 14f), 0.85f), Vector3.UnitZ * sz, Cores.Branco, Cores.AzulMarinho, 64);
             }
-            for (int i = 0; i < faixas; i++)
+            for (int i = 0; i < lanes.Count; i++)
             {
-                float cx = CentroFaixa(i, faixas, larguraFaixa);
+                var (cx, sentido) = lanes[i];
                 m.Painel(new Vector3(cx, alturaCobertura - 0.03f, 0), new Vector2(1.2f, 4f), -Vector3.UnitY, Color.White, paleta.Luz);
-                m.Marcar($"Faixa {i}", new Vector3(cx, 0, 0), i < faixasSentidoOposto ? 180 : 0);
+                m.Marcar($"Faixa {i}", new Vector3(cx, 0, 0), sentido < 0 ? 180 : 0);
                 // The arm's post, beside the hinge on the island on the driver's left.
-                int sentido = i < faixasSentidoOposto ? -1 : 1;
-                var hinge = Dobradica(cx, sentido, larguraFaixa);
-                m.Bloco(new Vector3(0.35f, 1.1f, 0.35f), new Vector3(hinge.X - sentido * 0.2f, 0.25f, hinge.Z), Cores.Amarelo);
+                var hinge = Dobradica(cx, sentido, larguraLivre, avancoCancela).Posicao;
+                m.Bloco(new Vector3(0.3f, 1.1f, 0.3f), new Vector3(hinge.X - sentido * 0.2f, 0.25f, hinge.Z), Cores.Amarelo);
             }
-            // Asphalt under the plaza with lane lines.
-            m.Piso(new Vector2(total + 4, comprimento + 24), Vector3.Zero, Cores.AsfaltoClaro, "asphalt", 0.02f);
+            if (escritorio is { } xo)
+            {
+                m.BlocoSolido(new Vector3(8, 3.5f, 14), new Vector3(xo, -0.3f, 14), Cores.Creme);
+                m.Bloco(new Vector3(8.6f, 0.3f, 14.6f), new Vector3(xo, 3.2f, 14), Cores.AzulMarinho);
+                float face = xo > 0 ? -1 : 1;
+                m.Painel(new Vector3(xo + face * 4.02f, 1.6f, 14), new Vector2(9, 1.2f), Vector3.UnitX * face, Color.White, paleta.JanelaAcesa);
+                m.Painel(new Vector3(xo + face * 4.02f, 0.8f, 19), new Vector2(1.2f, 2.2f), Vector3.UnitX * face, Cores.Porta);
+            }
+            // Asphalt under the plaza.
+            m.Piso(new Vector2(total + 4, comprimento + 24), new Vector3(meio, 0, 0), Cores.AsfaltoClaro, "asphalt", 0.02f);
             return m;
         });
-        var root = pronto.Instanciar("PracaPedagio", posicao, Rot(yaw), pai);
+        var root = pronto.Instanciar("PracaPedagio", posicao, rotacao, pai);
         var dados = root.AddComponent<PracaPedagioModelo>();
-        dados.faixas = faixas;
-        dados.larguraFaixa = larguraFaixa;
-        var braco = paleta.Modelo($"cancela:{larguraFaixa:0.00}", () =>
+        dados.faixas = lanes.Count;
+        dados.larguraFaixa = larguraLivre;
+        float len = ComprimentoCancela(larguraLivre);
+        var braco = paleta.Modelo($"cancela:{len:0.00}", () =>
         {
             var m = new Montagem();
-            float len = larguraFaixa - 0.2f;
             int listras = Math.Max(3, (int)(len / 0.5f));
             for (int s = 0; s < listras; s++)
                 m.Caixa(new Vector3(len / listras, 0.1f, 0.08f), new Vector3((s + 0.5f) * len / listras, 0, 0), s % 2 == 0 ? Cores.Vermelho : Cores.Branco);
             m.Caixa(new Vector3(0.3f, 0.2f, 0.2f), new Vector3(-0.1f, 0, 0), Cores.AcoEscuro);
             return m;
         });
-        for (int i = 0; i < faixas; i++)
+        for (int i = 0; i < lanes.Count; i++)
         {
-            int sentido = i < faixasSentidoOposto ? -1 : 1;
-            float cx = CentroFaixa(i, faixas, larguraFaixa);
+            var (cx, sentido) = lanes[i];
             dados.centrosFaixas.Add(cx);
             dados.sentidos.Add(sentido);
+            var d = Dobradica(cx, sentido, larguraLivre, avancoCancela);
             var dobradica = new SceneObject($"Dobradica {i}", root.Transform);
-            dobradica.Transform.LocalPosition = Dobradica(cx, sentido, larguraFaixa) + new Vector3(0, 0.25f + AlturaCancela, 0);
-            dobradica.Transform.LocalRotation = Rot(sentido > 0 ? 0 : 180);
+            // A moving part: kept apart when a place's meshes are merged.
+            dobradica.AddComponent<NaoAssar>();
+            dobradica.Transform.LocalPosition = d.Posicao;
+            dobradica.Transform.LocalRotation = d.Rotacao;
             var arm = braco.Instanciar($"Cancela {i}", Vector3.Zero, Quaternion.Identity, dobradica.Transform);
             dados.cancelas.Add(arm.Transform);
         }
         return root;
     }
 
-    /// <summary>Where lane <paramref name="cx"/>'s arm is hinged: the island on the driver's left, 5 m past the booth.</summary>
-    static Vector3 Dobradica(float cx, int sentido, float larguraFaixa) =>
-        new(cx - sentido * (larguraFaixa / 2 + 0.05f), 0, sentido * 5.5f);
+    /// <summary>Length of the barrier arm of a lane <paramref name="larguraLivre"/> metres clear between its kerbs.</summary>
+    public static float ComprimentoCancela(float larguraLivre) => Math.Clamp(larguraLivre, 2.2f, 6f) - 0.2f;
+
+    /// <summary>
+    /// The hinge of the arm of the lane centred at <paramref name="cx"/> (in the plaza's space): on the island on the
+    /// driver's left, <paramref name="avanco"/> metres past the booth, at the arm's height; turned so the arm reaches
+    /// along its +X across the lane.
+    /// </summary>
+    public static Ponto Dobradica(float cx, int sentido, float larguraLivre, float avanco = 5.5f) =>
+        new("Dobradica", new Vector3(cx - sentido * (Math.Clamp(larguraLivre, 2.2f, 6f) / 2 + 0.05f), 0.25f + AlturaCancela, sentido * avanco), Rot(sentido > 0 ? 0 : 180));
 
     /// <summary>
     /// A speed camera on a 6 m pole at the roadside: the camera box on an arm reaching 2.5 m over the road, a round

@@ -5,12 +5,87 @@ using Boleia.Platform.Rendering;
 namespace Boleia.Game.Modelos;
 
 /// <summary>The kinds of freight depot.</summary>
-public enum TipoDeposito { CentroDistribuicao, Silos, Frigorifico, Madeireira, Ceramica }
+public enum TipoDeposito { CentroDistribuicao, Silos, Frigorifico, Madeireira, Ceramica, Porto }
+
+/// <summary>A fuel brand: its name as painted on the canopy and the totem, its main colour and its accent.</summary>
+public sealed record MarcaPosto(string Nome, Color Principal, Color Destaque)
+{
+    /// <summary>The made-up brands of the roadside stations, "Rodoviva" first.</summary>
+    public static readonly IReadOnlyList<MarcaPosto> Todas = new MarcaPosto[]
+    {
+        new("RODOVIVA", Cores.MarcaRoxo, Cores.MarcaLaranja), new("ESTRELA DO SUL", Cores.AzulMarinho, Cores.Amarelo),
+        new("CAMINHONEIRO", Cores.VerdePlaca, Cores.Amarelo), new("SERRA AZUL", Cores.AzulClaro, Cores.Branco),
+        new("SETE ESTRELAS", Cores.Vermelho, Cores.Amarelo), new("BANDEIRANTE", Cores.AzulMarinho, Cores.Vermelho),
+        new("IPÊ", Cores.IpeAmarelo, Cores.VerdePlaca), new("BOA VIAGEM", Cores.Laranja, Cores.AzulMarinho),
+    };
+
+    public static MarcaPosto Rodoviva => Todas[0];
+
+    /// <summary>The brand whose name a station's name contains ("Posto Serra Azul — BR-116 km 280" is a Serra Azul), else Rodoviva.</summary>
+    public static MarcaPosto De(string? nomePosto)
+    {
+        if (string.IsNullOrWhiteSpace(nomePosto)) return Rodoviva;
+        var n = nomePosto.ToUpperInvariant();
+        return Todas.FirstOrDefault(m => n.Contains(m.Nome)) ?? Rodoviva;
+    }
+}
+
+/// <summary>
+/// The named spots of the models, in each model's own space, known without building the model: the planners put the
+/// places' triggers and arrival points on them, and the builders mark the same spots on the models.
+/// </summary>
+public static class PontosModelos
+{
+    static Ponto P(string nome, float x, float z, float yaw) =>
+        new(nome, new Vector3(x, 0.03f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
+
+    /// <summary>The fuel station's six truck stands "Bomba 0" … "Bomba 5": two per lane (before, between and after the pump islands), facing +X.</summary>
+    public static readonly IReadOnlyList<Ponto> Bombas =
+        new[] { -3f, -12f, -21f }.SelectMany(z => new[] { -2.5f, 2.5f }.Select(x => (x, z))).Select((q, i) => P($"Bomba {i}", q.x, q.z, 90)).ToArray();
+
+    /// <summary>The rest stop's eight truck bays "Vaga 0" … "Vaga 7", angled into the park.</summary>
+    public static readonly IReadOnlyList<Ponto> Vagas = Enumerable.Range(0, 8).Select(i => P($"Vaga {i}", -34 + i * 5.2f + 5.6f, -31.5f, 165)).ToArray();
+
+    /// <summary>The rest stop's restaurant door.</summary>
+    public static readonly Ponto Descanso = P("Descanso", 24, -19, 0);
+    /// <summary>In front of the workshop's bays, facing in.</summary>
+    public static readonly Ponto EntradaOficina = P("Entrada", 0, -6, 180);
+    /// <summary>The workshop's three bays.</summary>
+    public static readonly IReadOnlyList<Ponto> Baias = Enumerable.Range(0, 3).Select(i => P($"Baia {i}", -32 / 2f + 32 / 3f * (i + 0.5f), -27, 180)).ToArray();
+    /// <summary>Where a truck stops at the inspection post's counter.</summary>
+    public static readonly Ponto Balcao = P("Balcao", 4, -12, 90);
+    /// <summary>Where a towed truck is left in the tow yard, facing in.</summary>
+    public static readonly Ponto Guincho = P("Guincho", 0, -12, 180);
+    /// <summary>Where the truck stops at the coach terminal.</summary>
+    public static readonly Ponto Embarque = P("Embarque", 8, -12, 90);
+
+    /// <summary>The front of the docks (the loading face) of a depot of <paramref name="profundidade"/> metres.</summary>
+    internal static float FrenteDocas(float profundidade) => -(profundidade - 2 - Math.Clamp(profundidade - 34, 10, 22)) + 2.5f;
+
+    /// <summary>
+    /// A depot's spots: "PontoDeCarga" (20 m in, where a truck asks for work, facing in), "PontoDeEntrega" (left of the
+    /// yard's middle lane, where deliveries end, facing in) and "Reboque" (a trailer at the dock on the right, its hitch
+    /// towards the gate, its rear at the loading face).
+    /// </summary>
+    public static IReadOnlyList<Ponto> Deposito(TipoDeposito tipo, float largura = 64, float profundidade = 56)
+    {
+        var (w, d) = ModelosServicos.MedidasDeposito(largura, profundidade);
+        float doca = FrenteDocas(d);
+        float x = ModelosServicos.PortaReboque(tipo, w);
+        return new[]
+        {
+            P("PontoDeCarga", 0, -20, 180),
+            P("PontoDeEntrega", -w * 0.22f, -14, 180),
+            P("Reboque", x, doca + 6.8f, 0),
+        };
+    }
+}
 
 /// <summary>
 /// Places with a yard and a purpose: freight depots, the fuel station, the rest stop, the workshop, the inspection
 /// post, the tow service and the coach terminal for fast travel. Each has named child spots where the game's
-/// systems put their triggers ("PontoDeCarga", "Bomba 0", "Vaga 0", "Entrada", "Balcao", "Guincho", "Embarque").
+/// systems put their triggers ("PontoDeCarga", "Bomba 0", "Vaga 0", "Entrada", "Balcao", "Guincho", "Embarque"), listed
+/// in <see cref="PontosModelos"/>.
 /// </summary>
 public static class ModelosServicos
 {
@@ -70,22 +145,53 @@ public static class ModelosServicos
 
     // ---------------------------------------------------------------- depots
 
+    /// <summary>A depot's yard size, kept between 38 × 38 m and 64 × 56 m.</summary>
+    internal static (float w, float d) MedidasDeposito(float largura, float profundidade) =>
+        (Math.Clamp(largura, 38, 64), Math.Clamp(profundidade, 38, 56));
+
+    /// <summary>Docks of the shed kinds: (number of doors, spacing) for a shed <paramref name="largura"/> wide.</summary>
+    static (int portas, float passo) Portas(TipoDeposito tipo, float largura)
+    {
+        float passo = tipo == TipoDeposito.Frigorifico ? 7.5f : 7f;
+        return (Math.Clamp((int)((largura - 2) / passo), 2, tipo == TipoDeposito.Frigorifico ? 5 : 6), passo);
+    }
+
+    static float LarguraGalpao(TipoDeposito tipo, float w) => tipo == TipoDeposito.Frigorifico ? Math.Min(44, w - 8) : Math.Min(48, w - 8);
+
+    /// <summary>X of the door the trailer spot stands at: the door nearest a fifth of the yard to the right (free ground for the other kinds).</summary>
+    internal static float PortaReboque(TipoDeposito tipo, float w)
+    {
+        float alvo = w * 0.22f;
+        if (tipo is not (TipoDeposito.CentroDistribuicao or TipoDeposito.Frigorifico)) return alvo;
+        var (portas, passo) = Portas(tipo, LarguraGalpao(tipo, w));
+        float melhor = 0;
+        for (int i = 0; i < portas; i++)
+        {
+            float x = -portas * passo / 2 + passo * (i + 0.5f);
+            if (MathF.Abs(x - alvo) < MathF.Abs(melhor - alvo)) melhor = x;
+        }
+        return melhor;
+    }
+
     /// <summary>
-    /// A freight depot of company <paramref name="empresa"/>: a fenced, paved yard 64 m wide and 56 m deep with a
-    /// 16 m gate at the front, the company sign beside the gate, a gatehouse, and at the back the buildings of its
-    /// kind — a distribution shed with six loading docks, grain silos with an elevator, a cold store with reefer docks,
-    /// a timber yard with log and plank stacks, or a ceramics works with its kiln chimney and pallets of bricks.
-    /// Origin at the middle of the gate at ground level, the gate facing +Z; the truck's loading spot
-    /// "PontoDeCarga" is 20 m inside.
+    /// A freight depot of company <paramref name="empresa"/>: a fenced, paved yard (64 m wide and 56 m deep unless
+    /// told otherwise, from 38 × 38 m up) with a 16 m gate at the front, the company sign just outside the fence beside
+    /// the gate (1.2 m in front of it), a gatehouse, and at the back the buildings of its kind — a distribution shed with
+    /// loading docks, grain silos with an elevator, a cold store with reefer docks, a timber yard with log and plank
+    /// stacks, a ceramics works with its kiln chimney and pallets of bricks, or a port terminal with container stacks
+    /// under a gantry crane. The front 25 m of the yard stay clear for manoeuvring. Origin at the middle of the gate at
+    /// ground level, the gate facing +Z; the spots are those of <see cref="PontosModelos.Deposito"/> ("PontoDeCarga"
+    /// 20 m inside, "PontoDeEntrega", "Reboque").
     /// </summary>
-    public static SceneObject Deposito(Vector3 posicao, float yaw, TipoDeposito tipo, string empresa, Transform? pai = null)
+    public static SceneObject Deposito(Vector3 posicao, float yaw, TipoDeposito tipo, string empresa, float largura = 64, float profundidade = 56, Transform? pai = null)
     {
         empresa = string.IsNullOrWhiteSpace(empresa) ? "Transportes" : empresa.Trim();
-        var pronto = PaletaModelos.Atual.Modelo($"deposito:{tipo}:{empresa}", () =>
+        var (w, d) = MedidasDeposito(largura, profundidade);
+        var pronto = PaletaModelos.Atual.Modelo($"deposito:{tipo}:{empresa}:{w:0.0}x{d:0.0}", () =>
         {
             var m = new Montagem();
-            const float w = 64, d = 56;
-            m.Piso(new Vector2(w, d), new Vector3(0, 0, -d / 2), Cores.Concreto, "asphalt", 0.03f);
+            float hw = w / 2, fundo = -d;
+            m.Piso(new Vector2(w, d), new Vector3(0, 0, -d / 2), Cores.Cimento, "asphalt", 0.03f);
             Cercado(m, w, d, 16);
             // Gatehouse and sign.
             m.BlocoSolido(new Vector3(3.2f, 2.8f, 3.2f), new Vector3(-11f, 0, -3f), Cores.Branco);
@@ -97,42 +203,54 @@ public static class ModelosServicos
                 TipoDeposito.Frigorifico => (Cores.AzulClaro, Cores.Branco),
                 TipoDeposito.Madeireira => (Cores.VerdePlaca, Cores.Branco),
                 TipoDeposito.Ceramica => (Cores.Tijolo, Cores.Branco),
+                TipoDeposito.Porto => (Cores.AzulMarinho, Cores.Branco),
                 _ => (Cores.AzulMarinho, Cores.Amarelo),
             };
-            Letreiro(m, empresa.ToUpperInvariant(), new Vector3(15f, 0, 1.2f), 9f, 1.8f, 2.4f, tinta, fundoPlaca);
-            m.Faixa(new Vector3(0, 0.03f, -8), new Vector3(0, 0.03f, -30), 0.2f, Cores.Amarelo);
-            m.Marcar("PontoDeCarga", new Vector3(0, 0.03f, -20), 180);
+            Letreiro(m, empresa.ToUpperInvariant(), new Vector3(Math.Min(15f, hw - 5), 0, 1.2f), 9f, 1.8f, 2.4f, tinta, fundoPlaca);
+            m.Faixa(new Vector3(0, 0.03f, -8), new Vector3(0, 0.03f, -25), 0.2f, Cores.Amarelo);
+            foreach (var p in PontosModelos.Deposito(tipo, w, d)) m.Pontos.Add(p);
+            // The sheds' fronts: 2 m from the back fence, as deep as the yard allows past the clear front.
+            float sd = Math.Clamp(d - 34, 10, 22), frente = fundo + 2 + sd;
 
             switch (tipo)
             {
                 case TipoDeposito.Silos:
-                    Galpao(m, new Vector3(-16, 0, -38), 22, 14, 8, Cores.Silo, Cores.Zinco);
-                    for (int i = 0; i < 4; i++)
+                {
+                    float zs = fundo + 12;
+                    float gx = Math.Max(-16, -hw + 12);
+                    Galpao(m, new Vector3(gx, 0, zs + 6), 22, 14, 8, Cores.Silo, Cores.Zinco);
+                    int n = 1 + Math.Max(0, (int)((hw - 11.3f) / 9.5f));
+                    for (int i = 0; i < n; i++)
                     {
-                        var c = new Vector3(6 + i * 9.5f, 0, -44);
+                        var c = new Vector3(6 + i * 9.5f, 0, zs);
                         m.Cilindro(4.3f, 17f, c, Cores.Silo, 14);
                         for (int r = 1; r < 6; r++) m.Cilindro(4.36f, 0.25f, c + new Vector3(0, r * 2.9f, 0), Cores.Zinco, 14);
                         m.Malha(MeshBuilder.Lathe(new[] { new Vector2(0.5f, 3f), new Vector2(4.5f, 0) }, 14, Axis.Y), Matrix4x4.CreateTranslation(c + new Vector3(0, 17, 0)), Cores.Zinco);
                         m.Colidir(new Vector3(8.6f, 17f, 8.6f), c + new Vector3(0, 8.5f, 0));
-                        m.Tubo(c + new Vector3(0, 20f, 0), new Vector3(-4, 27.5f, -44), 0.3f, Cores.AcoEscuro);
+                        m.Tubo(c + new Vector3(0, 20f, 0), new Vector3(-6, 27.5f, zs), 0.3f, Cores.AcoEscuro);
                     }
-                    m.BlocoSolido(new Vector3(4f, 28f, 4f), new Vector3(-4, 0, -44), Cores.ZincoEscuro);
-                    m.Bloco(new Vector3(5f, 3f, 5f), new Vector3(-4, 28, -44), Cores.Silo);
+                    m.BlocoSolido(new Vector3(4f, 28f, 4f), new Vector3(-6, 0, zs), Cores.ZincoEscuro);
+                    m.Bloco(new Vector3(5f, 3f, 5f), new Vector3(-6, 28, zs), Cores.Silo);
                     // The unloading pit shed where trucks tip their grain.
-                    m.Bloco(new Vector3(6, 0.3f, 10), new Vector3(-4, 5.5f, -32), Cores.Zinco);
-                    foreach (float sx in new[] { -2.8f, 2.8f }) m.Bloco(new Vector3(0.3f, 5.5f, 0.3f), new Vector3(-4 + sx, 0, -28), Cores.AcoEscuro);
+                    m.Bloco(new Vector3(6, 0.3f, 10), new Vector3(-6, 5.5f, zs + 12), Cores.Zinco);
+                    foreach (float sx in new[] { -2.8f, 2.8f }) m.Bloco(new Vector3(0.3f, 5.5f, 0.3f), new Vector3(-6 + sx, 0, zs + 16), Cores.AcoEscuro);
                     break;
+                }
                 case TipoDeposito.Frigorifico:
-                    Galpao(m, new Vector3(0, 0, -34), 44, 20, 10, Cores.Frio, Cores.Zinco);
-                    m.Bloco(new Vector3(44.1f, 1.2f, 20.1f), new Vector3(0, 7.5f, -44), Cores.AzulClaro);
-                    Docas(m, 0, -34, 5, 7.5f, vedacao: true);
-                    for (int i = 0; i < 4; i++) m.Bloco(new Vector3(3, 1.6f, 2), new Vector3(-15 + i * 10, 10.8f, -48), Cores.Aco);
-                    m.Texto("ENTREPOSTO FRIGORÍFICO", new Vector3(0, 8.1f, -33.95f), new Vector2(20, 1.1f), Vector3.UnitZ, Cores.Branco, Cores.AzulClaro, 48);
+                {
+                    float gw = LarguraGalpao(tipo, w);
+                    Galpao(m, new Vector3(0, 0, frente), gw, sd, 10, Cores.Frio, Cores.Zinco);
+                    m.Bloco(new Vector3(gw + 0.1f, 1.2f, sd + 0.1f), new Vector3(0, 7.5f, frente - sd / 2), Cores.AzulClaro);
+                    var (portas, passo) = Portas(tipo, gw);
+                    Docas(m, 0, frente, portas, passo, vedacao: true);
+                    for (int i = 0; i < 4; i++) m.Bloco(new Vector3(3, 1.6f, 2), new Vector3((-1.5f + i) * gw / 4.4f, 10.8f, frente - sd * 0.7f), Cores.Aco);
+                    m.Texto("ENTREPOSTO FRIGORÍFICO", new Vector3(0, 8.1f, frente + 0.05f), new Vector2(Math.Min(20, gw - 4), 1.1f), Vector3.UnitZ, Cores.Branco, Cores.AzulClaro, 48);
                     break;
+                }
                 case TipoDeposito.Madeireira:
                 {
                     // An open shed: roof on columns over the saw line.
-                    var s = new Vector3(-12, 0, -44);
+                    var s = new Vector3(-hw + 20, 0, fundo + 12);
                     foreach (float sx in new[] { -13f, 0f, 13f })
                         foreach (float sz in new[] { -6f, 6f })
                         {
@@ -140,11 +258,12 @@ public static class ModelosServicos
                             m.Colidir(new Vector3(0.5f, 7, 0.5f), s + new Vector3(sx, 3.5f, sz));
                         }
                     m.TelhadoDuasAguas(s + new Vector3(0, 7, 0), 28f, 14f, 1.6f, Cores.ZincoEscuro);
-                    m.BlocoSolido(new Vector3(16, 1.2f, 3), s + new Vector3(0, 0, 0), Cores.AcoEscuro);
+                    m.BlocoSolido(new Vector3(16, 1.2f, 3), s, Cores.AcoEscuro);
                     // Log piles and stacks of sawn planks.
                     for (int p = 0; p < 2; p++)
                     {
-                        var baseP = new Vector3(12 + p * 12, 0, -44);
+                        var baseP = new Vector3(hw - 20 + p * 12, 0, fundo + 12);
+                        if (baseP.X - 3 < s.X + 14) continue;
                         for (int row = 0; row < 3; row++)
                             for (int k = 0; k < 4 - row; k++)
                             {
@@ -153,29 +272,80 @@ public static class ModelosServicos
                             }
                         m.Colidir(new Vector3(5.5f, 3, 10), baseP + new Vector3(-0.4f, 1.5f, 0));
                     }
-                    for (int k = 0; k < 3; k++) m.BlocoSolido(new Vector3(2.4f, 1.8f, 6), new Vector3(-24 + k * 4, 0, -20), Cores.MadeiraClara);
+                    for (int k = 0; k < 3; k++) m.BlocoSolido(new Vector3(2.4f, 1.8f, 6), new Vector3(-hw + 8 + k * 4, 0, -24), Cores.MadeiraClara);
                     break;
                 }
                 case TipoDeposito.Ceramica:
-                    Galpao(m, new Vector3(-8, 0, -36), 34, 18, 7, Cores.Tijolo, Cores.Telha);
-                    m.Cilindro(1.3f, 24, new Vector3(14, 0, -48), Cores.Tijolo, 10);
-                    m.Cilindro(1.45f, 1.2f, new Vector3(14, 22.8f, -48), Cores.Preto, 10);
-                    m.Colidir(new Vector3(2.6f, 24, 2.6f), new Vector3(14, 12, -48));
-                    m.BlocoSolido(new Vector3(10, 4.5f, 8), new Vector3(19, 0, -40), Color.Lerp(Cores.Tijolo, Cores.Preto, 0.3f));
+                    Galpao(m, new Vector3(-8, 0, fundo + 20), Math.Min(34, w - 24), 18, 7, Cores.Tijolo, Cores.Telha);
+                    m.Cilindro(1.3f, 24, new Vector3(hw - 8, 0, fundo + 8), Cores.Tijolo, 10);
+                    m.Cilindro(1.45f, 1.2f, new Vector3(hw - 8, 22.8f, fundo + 8), Cores.Preto, 10);
+                    m.Colidir(new Vector3(2.6f, 24, 2.6f), new Vector3(hw - 8, 12, fundo + 8));
+                    m.BlocoSolido(new Vector3(8, 4.5f, 8), new Vector3(hw - 6, 0, fundo + 16), Color.Lerp(Cores.Tijolo, Cores.Preto, 0.3f));
                     for (int i = 0; i < 8; i++)
                     {
-                        var c = new Vector3(-26 + (i % 4) * 3.2f, 0, -16 - (i / 4) * 3.2f);
+                        var c = new Vector3(-hw + 6 + (i % 4) * 3.2f, 0, -22 - (i / 4) * 3.2f);
                         m.Bloco(new Vector3(1.2f, 0.15f, 1.2f), c, Cores.MadeiraClara);
                         m.BlocoSolido(new Vector3(1.1f, 1.1f, 1.1f), c + new Vector3(0, 0.15f, 0), Cores.Laranja);
                     }
-                    m.Malha(MeshBuilder.Lathe(new[] { new Vector2(0.3f, 3f), new Vector2(6f, 0) }, 8, Axis.Y), Matrix4x4.CreateTranslation(22, 0, -20), Cores.Terra);
+                    m.Malha(MeshBuilder.Lathe(new[] { new Vector2(0.3f, 2.5f), new Vector2(4.5f, 0) }, 8, Axis.Y), Matrix4x4.CreateTranslation(hw - 6, 0, -14), Cores.Terra);
                     break;
+                case TipoDeposito.Porto:
+                {
+                    // Container stacks in rows along X under a gantry crane, the terminal office in the corner.
+                    var cores = new[] { Cores.Vermelho, Cores.AzulClaro, Cores.VerdePlaca, Cores.Laranja, Cores.Amarelo, Cores.AzulMarinho, Cores.Branco };
+                    float x0 = -hw + 10, x1 = hw - 3;
+                    int colunas = Math.Max(1, (int)((x1 - x0) / 13f));
+                    int k = 0;
+                    for (int fila = 0; fila < 3; fila++)
+                    {
+                        float z = fundo + 4 + fila * 3.0f;
+                        for (int c = 0; c < colunas; c++)
+                        {
+                            float x = x0 + 6.1f + c * 13f;
+                            int altura = 1 + (c * 7 + fila * 3) % 3;
+                            for (int a = 0; a < altura; a++, k++)
+                            {
+                                var cor = cores[(k * 5 + fila) % cores.Length];
+                                m.Bloco(new Vector3(12.2f, 2.59f, 2.44f), new Vector3(x, a * 2.6f, z), cor);
+                                m.Bloco(new Vector3(12.24f, 0.12f, 2.48f), new Vector3(x, a * 2.6f + 2.47f, z), Color.Lerp(cor, Cores.Preto, 0.3f));
+                            }
+                            m.Colidir(new Vector3(12.2f, altura * 2.6f, 2.44f), new Vector3(x, altura * 1.3f, z));
+                        }
+                    }
+                    // The gantry: two portal frames straddling the rows, joined by the girders, the trolley in the middle.
+                    float gz0 = fundo + 1.2f, gz1 = fundo + 12.6f, gx = (x0 + x1) / 2;
+                    foreach (float x in new[] { x0 + 0.5f, x1 - 0.5f })
+                    {
+                        foreach (float z in new[] { gz0, gz1 })
+                        {
+                            m.Bloco(new Vector3(0.8f, 15, 0.8f), new Vector3(x, 0, z), Cores.Laranja);
+                            m.Colidir(new Vector3(0.8f, 15, 0.8f), new Vector3(x, 7.5f, z));
+                        }
+                        m.Bloco(new Vector3(0.9f, 1.2f, gz1 - gz0 + 0.8f), new Vector3(x, 15, (gz0 + gz1) / 2), Cores.Laranja);
+                    }
+                    foreach (float z in new[] { gz0, gz1 })
+                        m.Bloco(new Vector3(x1 - x0, 1.4f, 0.9f), new Vector3(gx, 15.4f, z), Cores.Laranja);
+                    m.Bloco(new Vector3(3.5f, 2f, gz1 - gz0 + 1.4f), new Vector3(gx - 4, 16.8f, (gz0 + gz1) / 2), Cores.Amarelo);
+                    m.Tubo(new Vector3(gx - 4, 16.8f, (gz0 + gz1) / 2), new Vector3(gx - 4, 9f, (gz0 + gz1) / 2), 0.05f, Cores.Preto);
+                    m.Bloco(new Vector3(12.4f, 0.5f, 2.6f), new Vector3(gx - 4, 8.5f, (gz0 + gz1) / 2), Cores.AcoEscuro);
+                    // The terminal office, back left.
+                    var esc = new Vector3(-hw + 5, 0, fundo + 8);
+                    m.BlocoSolido(new Vector3(7, 6, 10), esc, Cores.Branco);
+                    m.Bloco(new Vector3(7.4f, 0.4f, 10.4f), esc + new Vector3(0, 6, 0), Cores.AzulMarinho);
+                    m.Painel(esc + new Vector3(3.52f, 4.2f, 0), new Vector2(8, 1.4f), Vector3.UnitX, Color.White, m.Paleta.JanelaAcesa);
+                    m.Painel(esc + new Vector3(3.52f, 1.8f, 0), new Vector2(8, 1.4f), Vector3.UnitX, Color.White, m.Paleta.JanelaAcesa);
+                    break;
+                }
                 default:
-                    Galpao(m, new Vector3(0, 0, -32), 48, 22, 11, Cores.Branco, Cores.Zinco);
-                    m.Bloco(new Vector3(48.1f, 1.6f, 22.1f), new Vector3(0, 8.6f, -43), Cores.AzulMarinho);
-                    Docas(m, 0, -32, 6, 7f, vedacao: false);
-                    m.Texto(empresa.ToUpperInvariant(), new Vector3(0, 9.4f, -31.94f), new Vector2(22, 1.4f), Vector3.UnitZ, Cores.Branco, Cores.AzulMarinho, 48);
+                {
+                    float gw = LarguraGalpao(tipo, w);
+                    Galpao(m, new Vector3(0, 0, frente), gw, sd, 11, Cores.Branco, Cores.Zinco);
+                    m.Bloco(new Vector3(gw + 0.1f, 1.6f, sd + 0.1f), new Vector3(0, 8.6f, frente - sd / 2), Cores.AzulMarinho);
+                    var (portas, passo) = Portas(tipo, gw);
+                    Docas(m, 0, frente, portas, passo, vedacao: false);
+                    m.Texto(empresa.ToUpperInvariant(), new Vector3(0, 9.4f, frente + 0.06f), new Vector2(Math.Min(22, gw - 4), 1.4f), Vector3.UnitZ, Cores.Branco, Cores.AzulMarinho, 48);
                     break;
+                }
             }
             return m;
         });
@@ -202,64 +372,65 @@ public static class ModelosServicos
     // ---------------------------------------------------------------- fuel station
 
     /// <summary>
-    /// A "Rodoviva" fuel station: a paved forecourt 44 m wide and 40 m deep, a 26 × 18 m canopy 5.6 m high in the
-    /// brand's purple and orange over two pump islands (two pumps each, truck-high), the convenience shop behind,
-    /// and the price totem at the road with diesel, petrol and ethanol prices (pt-BR, reais per litre).
-    /// Origin at the middle of the forecourt's road edge at ground level, the road towards +Z. The truck's
-    /// refuelling spots are "Bomba 0" … "Bomba 3".
+    /// A fuel station of brand <paramref name="marca"/> ("Rodoviva" unless told): a paved forecourt 44 m wide and 40 m
+    /// deep, a 26 × 18 m canopy 5.6 m high in the brand's colours over two pump islands (two pumps each, truck-high),
+    /// the convenience shop behind, and the price totem at the road with the diesel and petrol prices, and ethanol's
+    /// when given (pt-BR, reais per litre). Origin at the middle of the forecourt's road edge at ground level, the road
+    /// towards +Z. The truck's refuelling spots are "Bomba 0" … "Bomba 5" (<see cref="PontosModelos.Bombas"/>).
     /// </summary>
-    public static SceneObject Posto(Vector3 posicao, float yaw, float precoDiesel = 6.19f, float precoGasolina = 5.89f, float precoEtanol = 3.99f, Transform? pai = null)
+    public static SceneObject Posto(Vector3 posicao, float yaw, float precoDiesel = 6.19f, float precoGasolina = 5.89f, float? precoEtanol = 3.99f, MarcaPosto? marca = null, Transform? pai = null)
     {
-        string precos = Formato.Texto("DIESEL S10  {0:0.00}\nGASOLINA  {1:0.00}\nETANOL  {2:0.00}", precoDiesel, precoGasolina, precoEtanol);
-        var pronto = PaletaModelos.Atual.Modelo($"posto:{precos}", () =>
+        marca ??= MarcaPosto.Rodoviva;
+        string precos = precoEtanol is { } etanol
+            ? Formato.Texto("DIESEL S10  {0:0.00}\nGASOLINA  {1:0.00}\nETANOL  {2:0.00}", precoDiesel, precoGasolina, etanol)
+            : Formato.Texto("DIESEL S10  {0:0.00}\nGASOLINA  {1:0.00}", precoDiesel, precoGasolina);
+        var (nome, roxo, laranja) = (marca.Nome, marca.Principal, marca.Destaque);
+        var pronto = PaletaModelos.Atual.Modelo($"posto:{nome}:{precos}", () =>
         {
             var m = new Montagem();
             var p = m.Paleta;
-            m.Piso(new Vector2(44, 40), new Vector3(0, 0, -20), Cores.Concreto, "asphalt", 0.03f);
+            m.Piso(new Vector2(44, 40), new Vector3(0, 0, -20), Cores.Cimento, "asphalt", 0.03f);
             // Canopy on four columns.
             const float cy = 5.6f, cz = -12f;
             m.Bloco(new Vector3(26, 0.3f, 18), new Vector3(0, cy + 0.9f, cz), Cores.Branco);
-            m.Bloco(new Vector3(26.2f, 1.1f, 18.2f), new Vector3(0, cy, cz), Cores.MarcaRoxo);
-            m.Bloco(new Vector3(26.3f, 0.22f, 18.3f), new Vector3(0, cy + 0.05f, cz), Cores.MarcaLaranja);
+            m.Bloco(new Vector3(26.2f, 1.1f, 18.2f), new Vector3(0, cy, cz), roxo);
+            m.Bloco(new Vector3(26.3f, 0.22f, 18.3f), new Vector3(0, cy + 0.05f, cz), laranja);
             foreach (float sz in new[] { -1f, 1f })
-                m.Texto("RODOVIVA", new Vector3(sz * 6, cy + 0.62f, cz + sz * 9.12f), new Vector2(9, 0.8f), Vector3.UnitZ * sz, Cores.Branco, Cores.MarcaRoxo, 64);
+                m.Texto(nome, new Vector3(sz * 6, cy + 0.62f, cz + sz * 9.12f), new Vector2(9, 0.8f), Vector3.UnitZ * sz, Cores.Branco, roxo, 64);
             foreach (float sx in new[] { -1f, 1f })
-                m.Texto("RODOVIVA", new Vector3(sx * 13.12f, cy + 0.62f, cz), new Vector2(9, 0.8f), Vector3.UnitX * sx, Cores.Branco, Cores.MarcaRoxo, 64);
+                m.Texto(nome, new Vector3(sx * 13.12f, cy + 0.62f, cz), new Vector2(9, 0.8f), Vector3.UnitX * sx, Cores.Branco, roxo, 64);
             for (int i = 0; i < 6; i++)
                 m.Painel(new Vector3(-10 + i * 4, cy - 0.02f, cz), new Vector2(1.2f, 12), -Vector3.UnitY, Color.White, p.Luz);
-            int bomba = 0;
             foreach (float iz in new[] { -7.5f, -16.5f })
             {
                 m.BlocoSolido(new Vector3(12, 0.25f, 1.6f), new Vector3(0, 0, iz), Cores.Concreto);
                 foreach (float sx in new[] { -8f, 8f })
-                    m.Bloco(new Vector3(0.5f, cy, 0.5f), new Vector3(sx, 0.25f, iz), Cores.MarcaRoxo);
+                    m.Bloco(new Vector3(0.5f, cy, 0.5f), new Vector3(sx, 0.25f, iz), roxo);
                 foreach (float px in new[] { -2.5f, 2.5f })
                 {
                     m.BlocoSolido(new Vector3(1.1f, 1.9f, 0.7f), new Vector3(px, 0.25f, iz), Cores.Branco);
-                    m.Bloco(new Vector3(1.12f, 0.35f, 0.72f), new Vector3(px, 1.85f, iz), Cores.MarcaLaranja);
+                    m.Bloco(new Vector3(1.12f, 0.35f, 0.72f), new Vector3(px, 1.85f, iz), laranja);
                     m.Painel(new Vector3(px, 1.4f, iz + 0.36f), new Vector2(0.6f, 0.35f), Vector3.UnitZ, Color.White, p.Luz);
                     m.Painel(new Vector3(px, 1.4f, iz - 0.36f), new Vector2(0.6f, 0.35f), -Vector3.UnitZ, Color.White, p.Luz);
                 }
             }
             // Lanes for trucks: before, between and after the islands.
-            foreach (float lz in new[] { -3f, -12f, -21f })
-                foreach (float px in new[] { -2.5f, 2.5f })
-                    m.Marcar($"Bomba {bomba++}", new Vector3(px, 0.03f, lz), 90);
+            foreach (var b in PontosModelos.Bombas) m.Pontos.Add(b);
             // The convenience shop.
             var loja = new Vector3(-6, 0, -27);
             m.BlocoSolido(new Vector3(16, 4.2f, 9), loja + new Vector3(0, 0, -4.5f), Cores.Branco);
-            m.Bloco(new Vector3(16.2f, 0.8f, 9.2f), loja + new Vector3(0, 4.2f, -4.5f), Cores.MarcaRoxo);
+            m.Bloco(new Vector3(16.2f, 0.8f, 9.2f), loja + new Vector3(0, 4.2f, -4.5f), roxo);
             m.Painel(loja + new Vector3(-1, 1.6f, 0.02f), new Vector2(12, 2.6f), Vector3.UnitZ, Color.White, p.JanelaAcesa);
-            m.Texto("CONVENIÊNCIA", loja + new Vector3(0, 4.6f, 0.12f), new Vector2(7, 0.7f), Vector3.UnitZ, Cores.Branco, Cores.MarcaRoxo, 64);
+            m.Texto("CONVENIÊNCIA", loja + new Vector3(0, 4.6f, 0.12f), new Vector2(7, 0.7f), Vector3.UnitZ, Cores.Branco, roxo, 64);
             // The totem with the prices.
             var t = new Vector3(19, 0, -1.5f);
-            m.BlocoSolido(new Vector3(2.4f, 9, 0.6f), t, Cores.MarcaRoxo);
+            m.BlocoSolido(new Vector3(2.4f, 9, 0.6f), t, roxo);
             m.Caixa(new Vector3(2.2f, 1.9f, 0.62f), t + new Vector3(0, 7.6f, 0), Cores.Branco);
-            m.Texto("RODOVIVA", t + new Vector3(0, 7.6f, 0.32f), new Vector2(2.1f, 1.1f), Vector3.UnitZ, Cores.MarcaRoxo, Cores.Branco, 160);
+            m.Texto(nome, t + new Vector3(0, 7.6f, 0.32f), new Vector2(2.1f, 1.1f), Vector3.UnitZ, roxo, Cores.Branco, 160);
             m.Texto(precos, t + new Vector3(0, 4.6f, 0.32f), new Vector2(2.2f, 3.6f), Vector3.UnitZ, Cores.Amarelo, Cores.Preto, 160);
-            m.Texto("RODOVIVA", t + new Vector3(0, 7.6f, -0.32f), new Vector2(2.1f, 1.1f), -Vector3.UnitZ, Cores.MarcaRoxo, Cores.Branco, 160);
+            m.Texto(nome, t + new Vector3(0, 7.6f, -0.32f), new Vector2(2.1f, 1.1f), -Vector3.UnitZ, roxo, Cores.Branco, 160);
             m.Texto(precos, t + new Vector3(0, 4.6f, -0.32f), new Vector2(2.2f, 3.6f), -Vector3.UnitZ, Cores.Amarelo, Cores.Preto, 160);
-            m.Bloco(new Vector3(2.5f, 0.3f, 0.7f), t + new Vector3(0, 8.7f, 0), Cores.MarcaLaranja);
+            m.Bloco(new Vector3(2.5f, 0.3f, 0.7f), t + new Vector3(0, 8.7f, 0), laranja);
             return m;
         });
         return pronto.Instanciar("Posto", posicao, Rot(yaw), pai);
@@ -282,7 +453,6 @@ public static class ModelosServicos
             {
                 float x = -34 + i * 5.2f;
                 m.Faixa(new Vector3(x, 0.03f, -20), new Vector3(x + 6, 0.03f, -43), 0.15f, Cores.Branco);
-                m.Marcar($"Vaga {i}", new Vector3(x + 5.6f, 0.03f, -31.5f), 165);
             }
             m.Faixa(new Vector3(-34, 0.03f, -20), new Vector3(8, 0.03f, -20), 0.15f, Cores.Branco);
             // The restaurant.
@@ -299,7 +469,8 @@ public static class ModelosServicos
             m.Painel(r + new Vector3(-5, 1.6f, 0.02f), new Vector2(6, 1.5f), Vector3.UnitZ, Color.White, m.Paleta.JanelaAcesa);
             m.Painel(r + new Vector3(5, 1.6f, 0.02f), new Vector2(6, 1.5f), Vector3.UnitZ, Color.White, m.Paleta.JanelaAcesa);
             m.Painel(r + new Vector3(0, 1.1f, 0.02f), new Vector2(1.8f, 2.2f), Vector3.UnitZ, Cores.Porta);
-            m.Marcar("Descanso", r + new Vector3(0, 0, 7));
+            foreach (var v in PontosModelos.Vagas) m.Pontos.Add(v);
+            m.Pontos.Add(PontosModelos.Descanso);
             Letreiro(m, "PARADA 24H\nRESTAURANTE", new Vector3(30, 0, -1.5f), 7, 2.6f, 3f, Cores.Amarelo, Cores.TelhaEscura);
             return m;
         });
@@ -340,11 +511,11 @@ public static class ModelosServicos
                 m.Bloco(new Vector3(baia, h - alt, 0.3f), new Vector3(x, alt, fz - 0.15f), cor);
                 m.Painel(new Vector3(x, alt / 2, fz - 0.4f), new Vector2(baia, alt), Vector3.UnitZ, Cores.Preto);   // the dark inside
                 m.Bloco(new Vector3(baia + 0.2f, 0.6f, 0.4f), new Vector3(x, alt - 0.3f, fz + 0.05f), Cores.Amarelo);
-                m.Marcar($"Baia {i}", new Vector3(x, 0.03f, fz - d / 2), 180);
             }
             m.TelhadoDuasAguas(new Vector3(0, h, fz - d / 2), w + 1.2f, d + 1.2f, 2f, Cores.Zinco);
             m.Texto("OFICINA DIESEL", new Vector3(0, 7.6f, fz + 0.02f), new Vector2(14, 1.5f), Vector3.UnitZ, Cores.Amarelo, Cores.AzulMarinho, 48);
-            m.Marcar("Entrada", new Vector3(0, 0.03f, -6), 180);
+            foreach (var b in PontosModelos.Baias) m.Pontos.Add(b);
+            m.Pontos.Add(PontosModelos.EntradaOficina);
             return m;
         });
         return pronto.Instanciar("Oficina", posicao, Rot(yaw), pai);
@@ -388,7 +559,7 @@ public static class ModelosServicos
             m.Cilindro(0.07f, 9, new Vector3(-19, 0, -2), Cores.Aco, 6);
             m.Bloco(new Vector3(0.02f, 1.1f, 1.6f), new Vector3(-19, 7.8f, -2.85f), Cores.AzulClaro);
             m.Faixa(new Vector3(10, 0.03f, -6), new Vector3(10, 0.03f, -24), 0.2f, Cores.Amarelo);
-            m.Marcar("Balcao", new Vector3(4, 0.03f, -12), 90);
+            m.Pontos.Add(PontosModelos.Balcao);
             Letreiro(m, "FISCALIZAÇÃO\nTODO VEÍCULO DE CARGA", new Vector3(0, 0, -0.5f), 7, 1.6f, 2.2f, Cores.Branco, Cores.AzulMarinho);
             return m;
         });
@@ -412,7 +583,7 @@ public static class ModelosServicos
             m.Painel(new Vector3(-11, 1.6f, -19.48f), new Vector2(3, 1.1f), Vector3.UnitZ, Color.White, m.Paleta.JanelaAcesa);
             Caminhao(m, new Vector3(10, 0.03f, -14), 0, Cores.Amarelo, Cores.AcoEscuro, guincho: true);
             Letreiro(m, "GUINCHO 24H", new Vector3(-12, 0, 1.2f), 6, 1.4f, 2.4f, Cores.Preto, Cores.Amarelo);
-            m.Marcar("Guincho", new Vector3(0, 0.03f, -12), 180);
+            m.Pontos.Add(PontosModelos.Guincho);
             return m;
         });
         return pronto.Instanciar("Guincho", posicao, Rot(yaw), pai);
@@ -445,7 +616,7 @@ public static class ModelosServicos
             m.Painel(o + new Vector3(0, 2.45f, 1.29f), new Vector2(10.5f, 0.9f), Vector3.UnitZ, Color.White, m.Paleta.JanelaAcesa);
             foreach (float x in new[] { -4f, 3.2f, 4.6f }) m.Tubo(o + new Vector3(x, 0.5f, -1.2f), o + new Vector3(x, 0.5f, 1.2f), 0.5f, Cores.Preto, 8);
             Letreiro(m, "VIAGEM RÁPIDA", new Vector3(15, 0, -1.5f), 6, 1.4f, 2.4f, Cores.Branco, Cores.AzulClaro);
-            m.Marcar("Embarque", new Vector3(8, 0.03f, -12), 90);
+            m.Pontos.Add(PontosModelos.Embarque);
             return m;
         });
         return pronto.Instanciar("ViagemRapida", posicao, Rot(yaw), pai);

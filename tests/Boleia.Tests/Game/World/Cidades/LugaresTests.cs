@@ -183,6 +183,54 @@ public class LugaresTests : IClassFixture<PlanoFixture>
     }
 
     [Fact]
+    public void Signs_and_km_markers_stand_on_the_right_hand_verge_off_the_paving_facing_their_traffic()
+    {
+        var sin = _p.sinalizacao;
+        Assert.NotEmpty(sin.placas);
+        Assert.NotEmpty(sin.marcos);
+        var todos = sin.placas.Select(p => (p.trecho, p.direto, p.pose, meia: PlanoSinalizacao.MeiaLarguraPlaca))
+            .Concat(sin.marcos.Select(m => (m.trecho, m.direto, m.pose, meia: 0.3f)));
+        foreach (var (t, direto, pose, meia) in todos)
+        {
+            var via = _f.Malha.MaisProximo(pose.posicao.X, pose.posicao.Z)!.Value;
+            var rumo = t.Em(via.s).direcao * (direto ? 1 : -1);
+            // The face looks back along the carriageway, at the drivers coming.
+            Assert.True(Vector2.Dot(Plano(pose.Frente), Vector2.Normalize(Plano(rumo))) < -0.95f, $"sign at {pose.posicao} does not face its traffic");
+            Assert.Same(t, via.trecho);
+            Assert.True(via.lateral * (direto ? 1 : -1) > t.secao.MeiaLargura, $"sign at {pose.posicao} is not on the right of its traffic");
+            var lado = Vector3.Transform(Vector3.UnitX, pose.rotacao);
+            foreach (float x in new[] { -meia, 0, meia })
+            {
+                var q = pose.posicao + lado * x;
+                Assert.False(_f.Malha.SobrePavimento(q.X, q.Z, PlanoSinalizacao.Folga - 0.1f), $"sign at {pose.posicao} stands on the paving");
+            }
+            Assert.InRange(pose.posicao.Y - _f.Malha.AlturaTerreno(pose.posicao.X, pose.posicao.Z), -0.01f, 0.01f);
+        }
+        // Each exit of a city roundabout has its sign for the traffic leaving, naming the far end of the stretch with its km.
+        foreach (var no in _f.Malha.nos.Where(n => n.tipo == TipoNoViario.Cidade))
+            foreach (var (t, noInicio) in no.ligacoes)
+            {
+                var placa = sin.placas.FirstOrDefault(p => p.trecho == t && p.direto == noInicio && (noInicio ? p.s : t.Comprimento - p.s) < 400);
+                Assert.True(placa != null, $"no sign leaving {no.nome} on {t}");
+                var fim = noInicio ? t.fim : t.inicio;
+                var (lugar, km) = placa!.destinos[^1];
+                Assert.Equal(fim.nome, lugar);
+                Assert.Equal((noInicio ? t.Comprimento - placa.s : placa.s) * 100 / 1000, km, 2);
+                Assert.All(placa.destinos, d => Assert.True(d.Km > 0));
+            }
+        // Along the way about every 1.5 km each way, and markers every 10 km reading up the highway.
+        foreach (var t in _f.Malha.trechos.Where(t => t.Comprimento > 2 * PlanoSinalizacao.IntervaloPlacas))
+            foreach (bool direto in new[] { true, false })
+                Assert.True(sin.placas.Count(p => p.trecho == t && p.direto == direto) >= (int)(t.Comprimento / PlanoSinalizacao.IntervaloPlacas) - 1, $"{t}: too few signs");
+        foreach (var g in sin.marcos.Where(m => m.direto).GroupBy(m => m.trecho))
+        {
+            var kms = g.OrderBy(m => m.s).Select(m => m.km).ToList();
+            Assert.All(kms, k => Assert.Equal(0, k % 10));
+            Assert.Equal(kms.OrderBy(k => k), kms);
+        }
+    }
+
+    [Fact]
     public void Bad_entries_are_left_out_with_a_warning_and_the_rest_are_kept()
     {
         using var engine = new Engine();

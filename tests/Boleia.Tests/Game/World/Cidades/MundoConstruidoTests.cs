@@ -11,14 +11,21 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
     readonly PlanoFixture _f;
     public MundoConstruidoTests(PlanoFixture f) => _f = f;
 
+    /// <summary>A fresh engine with every city and place of the shipped plan built into its scene.</summary>
+    Engine Construir(out CidadesMundo cidades, out LugaresMundo lugares)
+    {
+        var engine = new Engine();
+        engine.Log.Sink = null;
+        engine.MakeCurrent();
+        cidades = CidadesMundo.MontarTudo(_f.Plano);
+        lugares = LugaresMundo.MontarTudo(_f.Plano);
+        return engine;
+    }
+
     [Fact]
     public void The_built_places_are_listed_by_kind_with_triggers_markers_and_drivable_yards()
     {
-        using var engine = new Engine();
-        engine.Log.Sink = null;
-        engine.MakeCurrent();
-        var cidades = CidadesMundo.MontarTudo(_f.Plano);
-        var lugares = LugaresMundo.MontarTudo(_f.Plano);
+        using var engine = Construir(out var cidades, out var lugares);
         engine.RunFrames(2);
         Assert.Same(lugares, SceneObject.FindFirstOfType<LugaresMundo>());
         var p = _f.Plano;
@@ -68,5 +75,79 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
         var meio = posto.lote.Ponto(posto.lote.Meio, 4);
         Assert.True(Physics.Raycast(meio + new Vector3(0, 3, 0), -Vector3.UnitY, out var chao, 10));
         Assert.Equal(meio.Y, chao.Point.Y, 1);
+    }
+
+    static IEnumerable<Transform> Filhos(Transform t) => Enumerable.Range(0, t.ChildCount).Select(t.GetChild);
+
+    [Fact]
+    public void Every_kind_of_place_is_the_roadside_model_with_the_triggers_on_its_spots()
+    {
+        using var engine = Construir(out var cidades, out var lugares);
+        var p = _f.Plano;
+        static void Perto(Vector3 a, Vector3 b, string oque) => Assert.True(Vector3.Distance(a, b) < 0.01f, $"{oque}: {a} is not at {b}");
+
+        // Fuel: the pumps' triggers are the station model's "Bomba i" spots, where the plan stands the trucks.
+        for (int i = 0; i < lugares.postos.Count; i++)
+        {
+            var bombas = lugares.postos[i].pontosDeAbastecimento;
+            Assert.Equal(Boleia.Game.Modelos.PontosModelos.Bombas.Count, bombas.Count);
+            for (int k = 0; k < bombas.Count; k++)
+            {
+                Assert.Equal("Posto", bombas[k].Transform.Parent!.Owner.Name);
+                Assert.Equal($"Bomba {k}", bombas[k].Name);
+                Perto(bombas[k].Transform.Position, p.postos[i].bombas[k].posicao, p.postos[i].dados.nome);
+            }
+        }
+        // Tolls: each lane's arm is the plaza model's, hinged where the plan says, and it lifts.
+        for (int i = 0; i < lugares.pedagios.Count; i++)
+        {
+            var praca = lugares.pedagios[i].praca.Owner.GetComponentsInChildren<Boleia.Game.Modelos.PracaPedagioModelo>().Single();
+            Assert.Equal(p.pedagios[i].faixas.Count, praca.cancelas.Count);
+            foreach (var (c, plano) in lugares.pedagios[i].cabines.Zip(p.pedagios[i].cabines))
+            {
+                int indice = praca.cancelas.IndexOf(c.cancelaTransform);
+                Assert.Equal(plano.indicePraca, indice);
+                Assert.Equal("Cancela " + (c.sentidoDireto ? "D" : "I") + c.faixa, c.cancelaTransform.Owner.Name);
+                Perto(c.cancelaTransform.Position, plano.cancela.posicao, p.pedagios[i].dados.nome);
+                praca.AbrirCancela(indice, 90);
+                Assert.True(c.cancelaTransform.Right.Y > 0.95f, "the opened arm stands up");
+                praca.AbrirCancela(indice, 0);
+            }
+        }
+        // Cameras face the drivers coming; rest stops, highway tow yards and the city yards are their models.
+        foreach (var r in lugares.radares)
+        {
+            var modelo = Filhos(r.radar).Single(t => t.Owner.Name == "Radar");
+            Assert.True(Vector3.Dot(modelo.Forward, r.radar.Forward) < -0.99f);
+        }
+        Assert.All(lugares.paradas, x => Assert.Contains(Filhos(x.ponto.Parent!), t => t.Owner.Name == "PontoDeParada"));
+        foreach (var g in p.guinchos.Where(g => g.lote != null))
+        {
+            var ponto = lugares.guinchos.Single(x => x.nome == g.dados.nome).ponto;
+            Assert.Equal("Guincho", ponto.Parent!.Owner.Name);
+            Perto(ponto.Position, g.ponto.posicao, g.dados.nome);
+        }
+        foreach (var (no, raiz) in cidades.raizes)
+        {
+            var modelos = Filhos(raiz.Transform).ToList();
+            var depositos = modelos.Where(t => t.Owner.Name == "Deposito").ToList();
+            var fretes = lugares.fretes.Where(f => f.cidade == no.nome).ToList();
+            Assert.Equal(fretes.Count, depositos.Count);
+            // The freight transforms stand on the depots' own spots.
+            foreach (var f in fretes)
+            {
+                Assert.Contains(depositos, d => Vector3.Distance(d.Find("PontoDeCarga")!.Position, f.pontoStart.Position) < 0.01f);
+                Assert.Contains(depositos, d => Vector3.Distance(d.Find("Reboque")!.Position, f.pontoSpawnTrailer.Position) < 0.01f);
+            }
+            foreach (var (nome, quantos) in new[] { ("ViagemRapida", p.viagens.Count(v => v.dados.cidade == no.nome)), ("Guincho", p.guinchos.Count(g => g.dados.cidade == no.nome)),
+                         ("PostoFiscalizacao", p.multas.Count(m => m.dados.cidade == no.nome)), ("Oficina", p.oficinas.Count(o => o.dados.cidade == no.nome)) })
+                Assert.Equal(quantos, modelos.Count(t => t.Owner.Name == nome));
+        }
+        foreach (var o in lugares.oficinas)
+            Assert.Contains(SceneObject.FindAllOfType<Transform>(), t => t.Owner.Name == "Entrada" && Vector3.Distance(t.Position, o.zona.Position) < 0.01f);
+        // The signs are the library's, one per planned sign and marker.
+        var sinais = Filhos(lugares.sinalizacao!.Transform).SelectMany(Filhos).ToList();
+        Assert.Equal(p.sinalizacao.placas.Count, sinais.Count(t => t.Owner.Name == "PlacaVerde"));
+        Assert.Equal(p.sinalizacao.marcos.Count, sinais.Count(t => t.Owner.Name == "MarcoKm"));
     }
 }
