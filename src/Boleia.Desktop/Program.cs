@@ -34,7 +34,7 @@ public static class Program
             RenderCheckScene.Register(engine);
             GpsCheckScenes.Register(engine);
             NightCheckScene.Register(engine);
-            if (opts.Hour is { } hour) engine.Sky.Hour = hour;
+            if (opts.Hour is { } hour) { engine.Sky.StartHourOverride = hour; engine.Sky.Hour = hour; }
         }
         catch (Exception ex)
         {

@@ -24,8 +24,11 @@ public sealed class MundoScene : SceneBuilder
     /// <summary>Other systems put themselves into the world here (traffic, cities, places, the minimap), once it is built.</summary>
     public readonly List<Action<MundoBrasil>> montagens = new();
 
-    /// <summary>Developer switch for pictures and checks: "dutra" starts on the Dutra 1.5 km out of São Paulo; "rotatoria" looks down on São Paulo's roundabout.</summary>
+    /// <summary>Developer switch for pictures and checks: "dutra" starts on the Dutra 1.5 km out of São Paulo; "rotatoria" looks down on São Paulo's roundabout; "cidade" looks at São Paulo's central blocks; "mapa" opens the full map.</summary>
     public const string VistaVariable = "BOLEIA_MUNDO_VISTA";
+
+    /// <summary>Developer switch for pictures and checks: the name of a city the GPS routes to from the start.</summary>
+    public const string RotaVariable = "BOLEIA_MUNDO_ROTA";
 
     /// <summary>Developer switch for measuring: "1" lifts the frame-rate cap, so a timed run shows what the machine can draw.</summary>
     public const string SemLimiteVariable = "BOLEIA_SEM_LIMITE_DE_QUADROS";
@@ -133,15 +136,31 @@ public sealed class MundoScene : SceneBuilder
         streaming.PrepararAgora(pose.Item1, 700f);
         yield return 0.8f;
 
-        if (vista == "rotatoria")
+        var spNo = malha.No("São Paulo");
+        var quadras = spNo != null && plano.cidades.TryGetValue(spNo, out var planoSp)
+            ? planoSp.quadras.Where(q => q.uso == UsoTerreno.Nenhum).OrderBy(q => q.distanciaCentro).Take(4).ToList()
+            : new List<QuadraCidade>();
+        if (vista == "rotatoria" || (vista == "cidade" && quadras.Count > 0))
         {
-            var sp = malha.No("São Paulo")!;
+            var sp = spNo!;
             var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             var cam = o.AddComponent<Camera>();
             cam.FieldOfView = 55;
             cam.FarClip = 1400;
-            o.Transform.Position = sp.centro + new Vector3(-70, 115, -95);
-            o.Transform.LookAt(sp.centro + new Vector3(10, 0, 10));
+            if (vista == "rotatoria")
+            {
+                o.Transform.Position = sp.centro + new Vector3(-70, 115, -95);
+                o.Transform.LookAt(sp.centro + new Vector3(10, 0, 10));
+            }
+            else
+            {
+                // From across the street, a little above it, at the block nearest the centre.
+                var q = quadras[0].area;
+                var alvo = new Vector3(q.centro.X, sp.centro.Y, q.centro.Y);
+                var lado = Vector3.Normalize(new Vector3(q.centro.X - sp.centro.X, 0, q.centro.Y - sp.centro.Z));
+                o.Transform.Position = alvo - lado * (MathF.Max(q.meioComprimento, q.meiaLargura) + 40) + new Vector3(0, 16, 0);
+                o.Transform.LookAt(alvo + new Vector3(0, 6, 0));
+            }
         }
         else
         {
@@ -157,7 +176,8 @@ public sealed class MundoScene : SceneBuilder
         var hud = Ui.CreateCanvas("MundoCanvas", 10);
         PainelDeInstrumentos.Montar(hud);
         partida.Montar(hud.Transform);
-        SistemasDoMundo(mundo, hud, car, scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null));
+        var gps = SistemasDoMundo(mundo, hud, car, scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null));
+        VistaDeDesenvolvimento(mundo, gps, car, vista);
         TRK_MobileButtonsLayout.Create();
         yield return 0.9f;
 
@@ -174,7 +194,7 @@ public sealed class MundoScene : SceneBuilder
     /// route, manual-route buttons), the time of day, seasons and temperature with their panel, and the region
     /// the truck is in.
     /// </summary>
-    static void SistemasDoMundo(MundoBrasil mundo, Canvas hud, TRK_CarControllerV4? car, LugaresMundo? lugares)
+    static PainelGps SistemasDoMundo(MundoBrasil mundo, Canvas hud, TRK_CarControllerV4? car, LugaresMundo? lugares)
     {
         var engine = Engine.Current;
         var malha = mundo.malha;
@@ -198,6 +218,26 @@ public sealed class MundoScene : SceneBuilder
         regiao.estacoes = tempo.estacoes;
         regiao.mapa = mundo.mapa;
         regiao.alvo = car?.Transform;
+        return gps;
+    }
+
+    /// <summary>The developer switches that set up a picture: a GPS route to a named city, the full map open.</summary>
+    static void VistaDeDesenvolvimento(MundoBrasil mundo, PainelGps gps, TRK_CarControllerV4? car, string vista)
+    {
+        string? cidade = Environment.GetEnvironmentVariable(RotaVariable);
+        if (!string.IsNullOrWhiteSpace(cidade) && car != null && gps.rota != null)
+        {
+            if (mundo.malha.No(cidade.Trim()) is { } no)
+            {
+                var destino = new SceneObject("DestinoDeTeste");
+                destino.Transform.Position = no.centro;
+                gps.rota.StartPoint = car.Transform;
+                gps.rota.Destination = destino.Transform;
+                gps.rota.CalculateAndShow();
+            }
+            else Log.Warning($"[Mundo] {RotaVariable}: no city named '{cidade}'");
+        }
+        if (vista == "mapa" && gps.mapa != null) gps.mapa.Invoke(() => gps.mapa.Open(), 0.1f);
     }
 
     /// <summary>The roadside lots (stations, rest points, tow bays) as paved areas, in pieces short enough to follow the road's bends.</summary>
@@ -228,7 +268,7 @@ public sealed class MundoScene : SceneBuilder
         sun.Shadows = true;
         rs.Sun = sun;
         var sky = engine.Sky;
-        sky.Hour = horaInicial;
+        sky.Hour = sky.StartHourFor(horaInicial);
         sky.Running = true;
         sky.Apply(rs);
     }
@@ -281,8 +321,7 @@ public sealed class PartidaNoMundo : Component
     protected override void Start()
     {
         if (!caminhao.Exists()) return;
-        caminhao!.engineRunning = true;
-        caminhao.NGear = false;
+        PatioDeTestes.Embarcar(caminhao!);
     }
 
     bool _limiteVisto;

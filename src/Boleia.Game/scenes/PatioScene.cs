@@ -76,7 +76,7 @@ public sealed class PatioScene : SceneBuilder
         // The world's clock: a summer morning near São Paulo, the day at 10x; the time panel sits above the yard's card.
         var sky = Engine.Current.Sky;
         sky.Date = StartDate;
-        sky.Hour = StartHour;
+        sky.Hour = sky.StartHourFor(StartHour);
         var tempo = TempoDoMundo.Montar(sky, SeasonSystem.Region.Southeast, SaucerSpot);
         PainelDoTempo.Montar(hud, sky, tempo.estacoes);
         // The GPS: the yard drawn on the minimap and on the full map (Tab).
@@ -485,7 +485,7 @@ public sealed class PatioDeTestes : Component
     }
 
     /// <summary>Getting in: the engine runs and the gearbox leaves neutral, so the accelerator drives at once; after dusk the headlights come on.</summary>
-    static void Embarcar(TRK_CarControllerV4 car)
+    public static void Embarcar(TRK_CarControllerV4 car)
     {
         car.engineRunning = true;
         car.NGear = false;

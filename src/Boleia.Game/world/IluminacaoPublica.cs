@@ -68,6 +68,8 @@ public sealed class IluminacaoPublica : Component
 
     void Aplicar()
     {
+        // The windows of the buildings light up with the streets.
+        Modelos.PaletaModelos.Atual.DefinirNoite(ligada ? 1 : 0);
         var material = ligada ? materialAceso : materialApagado;
         if (material != null)
             foreach (var r in luminarias)

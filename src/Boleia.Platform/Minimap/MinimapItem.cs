@@ -30,6 +30,8 @@ public sealed class MinimapItem : Component
     public float BorderMargin = 6f;
     /// <summary>Icons of higher order cover those of lower order (0..19).</summary>
     public int Order;
+    /// <summary>The icon shows only on views zoomed in to at most this many metres per canvas unit (a place's pin hides on the whole-country map).</summary>
+    public float MaxMetresPerUnit = float.PositiveInfinity;
 
     SceneObject? _icon;
     MeshRenderer? _shape, _rim;
@@ -100,6 +102,9 @@ public sealed class MinimapItem : Component
         EnsureIcon();
         var icon = _icon!;
         float mpu = view?.MetresPerUnit ?? 1f;
+        bool visible = mpu <= MaxMetresPerUnit;
+        if (icon.ActiveSelf != visible) icon.SetActive(visible);
+        if (!visible) return;
         float size = MathF.Max(0.01f, Size) * mpu;
         var p = Transform.Position;
         float heading = RotateWithObject ? MinimapLayers.Heading(Transform.Forward) : view?.HeadingDegrees ?? 0f;

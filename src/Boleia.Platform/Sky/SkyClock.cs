@@ -25,6 +25,12 @@ public sealed class SkyClock : IEngineSystem
     /// <summary>The calendar date (a new day starts at midnight).</summary>
     public DateOnly Date { get; set; } = new(2026, 1, 15);
 
+    /// <summary>An hour every scene starts at instead of its own (the command line's choice); null leaves it to the scene.</summary>
+    public float? StartHourOverride { get; set; }
+
+    /// <summary>The hour a scene should start at: <see cref="StartHourOverride"/> when set, else the scene's own.</summary>
+    public float StartHourFor(float sceneHour) => StartHourOverride ?? sceneHour;
+
     /// <summary>Raised when the clock passes a whole hour, with that hour (0..23).</summary>
     public event Action<int>? HourPassed;
 

@@ -51,6 +51,8 @@ public static class MarcadoresLugar
         item.Color = cor;
         item.Size = tipo == TipoLugar.Radar ? 14 : 20;
         item.Order = tipo == TipoLugar.Frete ? 6 : 3;
+        // On the whole-country map the places' pins would hide the roads: they show once the map is zoomed in.
+        if (!destino) item.MaxMetresPerUnit = 4f;
         return o;
     }
 }

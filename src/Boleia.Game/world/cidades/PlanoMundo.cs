@@ -232,6 +232,7 @@ public sealed class PlanoMundo
 
     /// <summary>Areas the plan must keep clear (lots the scene lays down itself, such as the start lot).</summary>
     readonly List<Retangulo> _reservados = new();
+    public IReadOnlyList<Retangulo> Reservados => _reservados;
 
     public PlanoMundo(MalhaViaria malha, LugaresDoMapa dados, IEnumerable<Retangulo>? reservados = null)
     {

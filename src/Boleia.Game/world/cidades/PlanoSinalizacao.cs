@@ -64,6 +64,7 @@ public sealed class PlanoSinalizacao
             _ocupado.AddRange(c.ruas.Select(r => r.Area));
         }
         _ocupado.AddRange(plano.edificiosVilas.Select(e => e.pegada.Inflado(1)));
+        _ocupado.AddRange(plano.Reservados.Select(r => r.Inflado(2)));
 
         // At each exit of a city roundabout, for the traffic leaving the city.
         foreach (var no in _malha.nos.Where(n => n.tipo == TipoNoViario.Cidade))
