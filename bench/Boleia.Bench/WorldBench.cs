@@ -73,6 +73,9 @@ public static class WorldBench
             }
             Array.Sort(times);
             double mean = times.Average();
+            int alive = mundo.trafego?.ActiveCount ?? 0;
+            int near600 = mundo.trafego?.Active.Count(v => Vector3.Distance(v.Transform.Position, last) < 600) ?? 0;
+            Console.WriteLine($"world: traffic round the truck: {alive} vehicles alive, {near600} within 600 m (target ≥ 20 alive)");
             var near = mundo.malha.MaisProximo(last.X, last.Z);
             Console.WriteLine($"world: scene built in {loadMs:0} ms; a minute on the Dutra: {travelled:0} m at {car.speed:0} km/h now, " +
                               $"{(near is { } v ? v.distancia : float.NaN):0.0} m off the centre line, {piecesMade} pieces built, {mundo.streaming.Pedacos.Count} drawn, " +
