@@ -244,4 +244,42 @@ public class MundoSceneTests
         Assert.True(engine.Sky.Running);
         Assert.Equal(10f, engine.Sky.Hour, 0);
     }
+
+    [Fact]
+    public void The_world_runs_traffic_round_the_truck_a_gps_with_manual_routes_and_the_time_panel()
+    {
+        using var w = new WorldScene();
+        var engine = w.Engine;
+        engine.RunSeconds(6);
+
+        // Traffic: the spawner follows the driving camera and keeps at least twenty vehicles near it, tagged for the tolls.
+        var spawner = w.Mundo.trafego!;
+        Assert.Same(spawner, SceneObject.FindFirstOfType<Boleia.Platform.Traffic.TrafficSpawner>());
+        var camera = Boleia.Platform.Rendering.Camera.Main!.Transform.Position;
+        var near = spawner.Active.Where(v => Vector3.Distance(v.Transform.Position, camera) < 800).ToList();
+        Assert.True(near.Count >= 20, $"{near.Count} vehicles near the camera");
+        Assert.All(near, v => Assert.Equal("Traffic", v.Tag));
+
+        // The manual routes: a button per kind of place; the fuel button routes to the station nearest the truck.
+        var ui = new UiProbe(engine);
+        var rotas = SceneObject.FindFirstOfType<RotasManager>()!;
+        Assert.Equal(6, rotas.rotas.Count);
+        Assert.All(rotas.rotas, r => Assert.NotEmpty(r.pontos));
+        Assert.True(ui.Click("BotaoRota0"));
+        engine.RunFrames(3);
+        var truck = w.Car.Transform.Position;
+        var nearest = rotas.rotas[0].pontos.OrderBy(p => Vector3.Distance(p!.Position, truck)).First();
+        Assert.Same(nearest, rotas.destinoAtual);
+        var gps = SceneObject.FindFirstOfType<PainelGps>()!;
+        Assert.True(gps.rota!.IsActive && !gps.rota.NoRoad, "the route runs along the roads");
+        Assert.Same(gps.rota, SceneObject.FindFirstOfType<SetMiniMap>()!.Rota);
+        Assert.True(gps.linhaGps!.ActiveSelf, "the distance and time show under the minimap");
+        Assert.Contains("Destino: ", gps.textoDistancia!.Text);
+
+        // The clock, the date, the season and the temperature.
+        var tempo = SceneObject.FindFirstOfType<PainelDoTempo>()!;
+        Assert.Equal("10:0", tempo.relogio!.Text[..4]);
+        Assert.Equal("Verão", tempo.estacao!.Text);
+        Assert.EndsWith("°C", tempo.temperatura!.Text);
+    }
 }
