@@ -8,26 +8,8 @@ using Boleia.Tests.Platform.Storage;
 namespace Boleia.Tests.Game.Scenes;
 
 /// <summary>The test-drive yard as the game builds it, headless.</summary>
-public class PatioSceneTests : IDisposable
+public class PatioSceneTests : PatioHeadless
 {
-    readonly TempFolder _data = new();
-    readonly Engine _engine = new();
-    readonly UiProbe _ui;
-
-    public PatioSceneTests()
-    {
-        _engine.Log.Sink = null;
-        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
-        SceneLoader.Load(PatioScene.SceneName);
-        _ui = new UiProbe(_engine);
-        _engine.RunFrames(3);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _data.Dispose();
-    }
 
     static TRK_CarControllerV4? Active => TRK_SceneManager.Instance.activePlayerVehicle;
 

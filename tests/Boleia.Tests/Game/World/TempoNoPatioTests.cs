@@ -4,29 +4,13 @@ using Boleia.Platform;
 using Boleia.Platform.UI;
 using Boleia.Tests.Platform.Storage;
 
+using Boleia.Tests.Game.Scenes;
+
 namespace Boleia.Tests.Game.World;
 
 /// <summary>The world's clock as the test-drive yard wires it, headless at 1280×720.</summary>
-public class TempoNoPatioTests : IDisposable
+public class TempoNoPatioTests : PatioHeadless
 {
-    readonly TempFolder _data = new();
-    readonly Engine _engine = new();
-    readonly UiProbe _ui;
-
-    public TempoNoPatioTests()
-    {
-        _engine.Log.Sink = null;
-        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
-        SceneLoader.Load(PatioScene.SceneName);
-        _ui = new UiProbe(_engine);
-        _engine.RunFrames(3);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _data.Dispose();
-    }
 
     [Fact]
     public void The_yard_opens_on_a_summer_morning_with_the_time_panel_top_left_clear_of_the_yard_card()

@@ -1,0 +1,31 @@
+using Boleia.Game;
+using Boleia.Game.Scenes;
+using Boleia.Platform;
+using Boleia.Platform.UI;
+using Boleia.Tests.Platform.Storage;
+
+namespace Boleia.Tests.Game.Scenes;
+
+/// <summary>The test-drive yard as the game builds it, headless, a few frames in: for test classes to derive from.</summary>
+public abstract class PatioHeadless : IDisposable
+{
+    readonly TempFolder _data = new();
+    protected readonly Engine _engine = new();
+    protected readonly UiProbe _ui;
+
+    protected PatioHeadless()
+    {
+        _engine.Log.Sink = null;
+        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
+        SceneLoader.Load(PatioScene.SceneName);
+        _ui = new UiProbe(_engine);
+        _engine.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _data.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
