@@ -55,28 +55,7 @@ public sealed class RoadGraph
     public List<int>? FindPath(int from, int to)
     {
         if ((uint)from >= (uint)_nodes.Count || (uint)to >= (uint)_nodes.Count) return null;
-        var cost = new Dictionary<int, float> { [from] = 0 };
-        var came = new Dictionary<int, int>();
-        var open = new PriorityQueue<int, float>();
-        var closed = new HashSet<int>();
-        float k = _costPerMetre;
-        open.Enqueue(from, Vector3.Distance(_nodes[from], _nodes[to]) * k);
-        while (open.TryDequeue(out int node, out _))
-        {
-            if (node == to) return Rebuild(came, to);
-            if (!closed.Add(node)) continue;
-            float g = cost[node];
-            foreach (var (next, c) in _edges[node])
-            {
-                if (closed.Contains(next)) continue;
-                float ng = g + c;
-                if (cost.TryGetValue(next, out float old) && old <= ng) continue;
-                cost[next] = ng;
-                came[next] = node;
-                open.Enqueue(next, ng + Vector3.Distance(_nodes[next], _nodes[to]) * k);
-            }
-        }
-        return null;
+        return FindPath(new[] { (from, 0f) }, new[] { (to, 0f) });
     }
 
     /// <summary>
