@@ -18,6 +18,13 @@ public class Transform : Component
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
 
+    /// <summary>
+    /// Goes up each time this transform's world pose stops being current (it, or a parent, moved, turned or
+    /// scaled). Reading the pose makes it current again, so a reader that remembers the number after reading the
+    /// pose knows whether anything changed since.
+    /// </summary>
+    internal uint PoseVersion { get; private set; }
+
     public Transform? Parent
     {
         get => _parent;
@@ -250,6 +257,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        PoseVersion++;
         foreach (var c in ChildList) c.MarkDirty();
     }
 

@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             AllowDeactivation = true,
         };
         World.NarrowPhaseFilter = new ContactFilter(this, World.NarrowPhaseFilter);
+        World.DynamicTree.Filter = PairWorthTracking;
         World.SolverIterations = (8, 4);
         World.SubstepCount = 2;
         World.PreSubStep += _ =>
@@ -274,6 +275,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
+    /// Two static colliders never touch each other, so their pair is not kept: overlapping ground tiles, roads and
+    /// buildings would otherwise fill the broadphase with tens of thousands of pairs checked shape against shape
+    /// every step until they fall asleep.
+    /// </summary>
+    static bool PairWorthTracking(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape { RigidBody.Tag: BodyHost { IsStatic: true } } &&
+            b is RigidBodyShape { RigidBody.Tag: BodyHost { IsStatic: true } }) return false;
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    /// <summary>
     /// Keeps out of the contact search the shape pairs that can never touch while their shapes exist: triggers
     /// (a collider that stops being one gets new shapes) and two shapes of one body. What can change at run
     /// time (layers, bodies that detect collisions, kinematic) is checked every step by <see cref="ContactFilter"/>.
@@ -345,8 +358,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             J.Position = (objectPos + Vector3.Transform(_comOffset, rot)).J();
         }
 
+        // A static collider's pose as last checked: thousands of them stand still, and checking each pose every
+        // step cost more than the rest of the step.
+        uint _checkedVersion;
+        bool _checked;
+
         /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there; a new scale rebuilds the shapes.</summary>
         public void SyncFromTransform()
+        {
+            var t = _object.Transform;
+            bool tracked = IsStatic && Colliders.Count == 1 && Colliders[0].Transform == t;
+            if (tracked && _checked && _checkedVersion == t.PoseVersion) return;
+            SyncPose();
+            // The pose was read just now, so it is current: any later move raises the version.
+            _checked = tracked;
+            _checkedVersion = t.PoseVersion;
+        }
+
+        void SyncPose()
         {
             foreach (var c in Colliders)
                 if (c.Transform.LossyScale != c.BuiltScale) { Rebuild(); break; }
@@ -369,6 +398,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public void TeleportToTransform()
         {
             _writtenPos = new Vector3(float.NaN);
+            _checked = false;
             SyncFromTransform();
             J.ClearContactCache();
         }
@@ -384,6 +414,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         public void Rebuild()
         {
+            _checked = false;
             var bodyPos = ObjectPosition;
             var bodyRot = ObjectRotation;
             foreach (var c in Colliders) _world.UnmapShapes(c);

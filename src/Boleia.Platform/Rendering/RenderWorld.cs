@@ -82,6 +82,12 @@ public sealed class RenderWorld
         Views = views; Sun = sun; Settings = settings; Quality = quality; ShadowCasters = casters;
     }
 
+    /// <summary>
+    /// A renderer whose bounding sphere would be less than this many pixels in radius on a perspective camera's
+    /// screen is not drawn by it: far tyres, km posts and lamps, a dot at most, each costing a whole draw call.
+    /// </summary>
+    public const float MinimumPixelRadius = 1f;
+
     public static RenderWorld Collect(Engine engine)
     {
         var reg = engine.RenderRegistry;
@@ -120,11 +126,14 @@ public sealed class RenderWorld
                 Camera = cam, View = view, Projection = proj, Position = pos, PixelRect = rect,
                 Frustum = new Frustum(view * proj),
             };
+            // Pixels per metre at one metre from a perspective camera, for leaving out what would cover less than a pixel.
+            float pixelsPerMetre = cam.Orthographic ? 0 : rect.Height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2));
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (!cam.SeesLayer(r.Owner.Layer) || !cv.Frustum.Intersects(bounds[i])) continue;
                 float dist = Vector3.Distance(pos, bounds[i].Center);
+                if (pixelsPerMetre > 0 && bounds[i].Extents.Length() * pixelsPerMetre < MinimumPixelRadius * dist) continue;
                 var mesh = r.Mesh!;
                 for (int sm = 0; sm < mesh.SubMeshes.Count; sm++)
                 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Minimap;
+using Boleia.Platform.Rendering;
 using Boleia.Platform.UI;
 
 namespace Boleia.Tests.Game.Freight;
@@ -275,5 +276,30 @@ public class RotasTests : IDisposable
         Assert.InRange(alturas.Min(), 1.6999f, 1.71f);
         Assert.InRange(escalas.Max(), 2.19f, 2.2001f);
         Assert.Equal(60f * 4f, giro, 0); // 60° a second about the vertical
+    }
+
+    [Fact]
+    public void A_marker_far_from_the_camera_rests_where_it_started_and_is_back_in_step_when_the_camera_comes_near()
+    {
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(10, 2, 30 + 400);
+        var marcador = new SceneObject("MarcadorDestino");
+        marcador.Transform.Position = new Vector3(10, 2, 30);
+        marcador.Transform.LocalScale = new Vector3(2, 2, 2);
+        marcador.AddComponent<MapIconAnimation>();
+        _engine.RunFrames(20, Dt);
+        var giro = marcador.Transform.Rotation;
+        _engine.RunFrames(20, Dt);
+        Assert.Equal(new Vector3(10, 2, 30), marcador.Transform.Position);
+        Assert.Equal(new Vector3(2, 2, 2), marcador.Transform.LocalScale);
+        Assert.Equal(giro, marcador.Transform.Rotation);
+
+        camera.Transform.Position = new Vector3(10, 2, 30 + 250);
+        _engine.RunFrame(Dt);
+        float t = Time.Now;
+        Assert.Equal(2f + 0.3f * MathF.Sin(t * 2f), marcador.Transform.Position.Y, 3);
+        Assert.Equal(2f * (1 + 0.1f * MathF.Sin(t * 2f)), marcador.Transform.LocalScale.X, 3);
+        Assert.NotEqual(giro, marcador.Transform.Rotation);
     }
 }

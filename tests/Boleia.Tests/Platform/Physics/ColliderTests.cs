@@ -96,6 +96,33 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_static_collider_left_still_follows_its_parent_when_game_code_moves_or_scales_it()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var kerb = new SceneObject("Meio-fio");
+        kerb.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30); // overlaps the ground: two static shapes
+        var post = new SceneObject("Poste");
+        post.Transform.Position = new Vector3(0, 0, 40);
+        var plate = new SceneObject("Placa", post.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, 5, 0);
+        plate.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        var box = s.Box(new Vector3(0, 2, 0));
+        s.Seconds(2);
+        Assert.Equal(1f, box.Position.Y, 1);
+        Assert.Equal(5.5f, FaceY(new Vector3(0, 5, 40)), 2);
+
+        post.Transform.Position = new Vector3(20, 0, 40);
+        s.Steps(1);
+        Assert.Equal(0f, FaceY(new Vector3(0, 5, 40)), 2); // only the ground is left there
+        Assert.Equal(5.5f, FaceY(new Vector3(20, 5, 40)), 2);
+
+        post.Transform.LocalScale = new Vector3(2);
+        s.Steps(1);
+        Assert.Equal(11f, FaceY(new Vector3(20, 10, 40)), 2);
+    }
+
+    [Fact]
     public void A_disabled_collider_is_gone_until_enabled_again()
     {
         var s = new PhysicsScene();

@@ -43,6 +43,29 @@ public class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void What_would_cover_less_than_a_pixel_is_left_out_by_a_perspective_camera_but_not_from_the_shadows()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FarClip = 5000;
+        float pixelsPerMetre = cam.PixelRect.Height / (2 * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2));
+        float radius = new Vector3(0.5f).Length();
+        float limit = radius * pixelsPerMetre / RenderWorld.MinimumPixelRadius; // where the unit cube shrinks to a pixel
+        Cube("near", new Vector3(0, 0, 10));
+        Cube("just inside", new Vector3(0, 0, limit * 0.95f));
+        Cube("dot", new Vector3(0, 0, limit * 1.05f));
+
+        var world = RenderWorld.Collect(_engine);
+
+        Assert.Equal(new[] { "just inside", "near" }, Seen(world.Views.Single()));
+        Assert.Equal(3, world.ShadowCasters.Count);
+
+        cam.Orthographic = true; // a map view keeps everything in its rectangle
+        cam.OrthographicSize = limit * 0.1f;
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 3000, limit), MathX.Euler(90, 0, 0));
+        Assert.Equal(new[] { "dot", "just inside" }, Seen(RenderWorld.Collect(_engine).Views.Single()));
+    }
+
+    [Fact]
     public void Culling_mask_hides_layers_and_a_top_down_orthographic_camera_sees_the_ground_plan()
     {
         var top = MakeCamera(new Vector3(0, 30, 0), MathX.Euler(90, 0, 0));
