@@ -92,8 +92,9 @@ public static class VeiculosDeTrafego
             default: Carro(p, k); break;
         }
         var modelo = new SceneObject("Modelo", v.Transform);
+        Rodas(p, modelo.Transform, k);
         p.Emitir(modelo.Transform, m);
-        Rodas(modelo.Transform, k, m);
+        v.Owner.AddComponent<PinturaDoTrafego>().cor = m.Pintura.Color;
         var luzes = v.Owner.AddComponent<LuzesDoTrafego>();
         luzes.farol = m.Farol;
         luzes.lanterna = m.Lanterna;
@@ -106,7 +107,9 @@ public static class VeiculosDeTrafego
 
     internal sealed class Materiais
     {
-        public readonly Material Pintura, Vidro, Escuro, Plastico, Cromado, Farol, Lanterna, Pisca, Bau, Faixa, Pneu, Aro, Cubo;
+        /// <summary>White: the painted pieces carry their colours as vertex colours.</summary>
+        public readonly Material Carroceria = Material.Colored(Color.White, "Carroceria");
+        public readonly Material Pintura, Vidro, Escuro, Plastico, Cromado, Farol, Lanterna, Pisca, Bau, Faixa;
 
         public Materiais(Color cor)
         {
@@ -123,9 +126,6 @@ public static class VeiculosDeTrafego
             Pisca = Material.Colored(new Color(0.95f, 0.55f, 0.08f), "Pisca");
             Bau = Material.Colored(new Color(0.88f, 0.88f, 0.86f), "Bau");
             Faixa = Material.Colored(cor, "Faixa");
-            Pneu = Material.Colored(new Color(0.07f, 0.07f, 0.075f), "Pneu");
-            Aro = Material.Colored(new Color(0.70f, 0.71f, 0.72f), "Aro");
-            Cubo = Material.Colored(new Color(0.30f, 0.31f, 0.33f), "Cubo");
         }
 
         public Material Of(Mat m) => m switch
@@ -135,16 +135,28 @@ public static class VeiculosDeTrafego
         };
     }
 
-    /// <summary>Pieces collected per material, merged into one renderer each.</summary>
+    /// <summary>The materials that stay a renderer of their own: glass, and the lamps the night lights up.</summary>
+    static bool Proprio(Mat m) => m is Mat.Vidro or Mat.Farol or Mat.Lanterna;
+
+    /// <summary>
+    /// Pieces collected for drawing. Every plain-coloured piece (paint, trim, chrome, box, tyres…) goes into one
+    /// mesh painted by vertex colours on a white material, so a vehicle costs a handful of draws; glass and the
+    /// lamps keep a renderer each.
+    /// </summary>
     sealed class Pecas
     {
         readonly Dictionary<Mat, List<MeshPart>> _parts = new();
+        readonly List<(Mat m, MeshPart parte)> _pintadas = new();
 
         public void Add(Mat m, Mesh mesh, Matrix4x4 at)
         {
+            if (!Proprio(m)) { _pintadas.Add((m, new MeshPart(mesh, at))); return; }
             if (!_parts.TryGetValue(m, out var list)) _parts[m] = list = new List<MeshPart>();
             list.Add(new MeshPart(mesh, at));
         }
+
+        /// <summary>A piece already painted by its own vertex colours (the wheels).</summary>
+        public void Pintada(Mesh mesh, Matrix4x4 at) => _pintadas.Add((Mat.Plastico, new MeshPart(mesh, at)));
 
         public void Caixa(Mat m, Vector3 min, Vector3 max) =>
             Add(m, MeshBuilder.Box(Vector3.Abs(max - min)), Matrix4x4.CreateTranslation((min + max) / 2));
@@ -162,6 +174,8 @@ public static class VeiculosDeTrafego
 
         public void Emitir(Transform pai, Materiais mats)
         {
+            var partes = _pintadas.Select(x => x.parte.Mesh.Colors != null ? x.parte : x.parte with { Color = mats.Of(x.m).Color });
+            new SceneObject("Carroceria", pai).AddComponent(new MeshRenderer(MeshBuilder.Merge(partes, "Carroceria"), mats.Carroceria));
             foreach (var (m, list) in _parts)
             {
                 var material = mats.Of(m);
@@ -297,10 +311,13 @@ public static class VeiculosDeTrafego
 
     // ------------------------------------------------------------------ wheels
 
-    /// <summary>Two axles; lorries and coaches carry twin tyres behind.</summary>
-    static void Rodas(Transform modelo, Tipo k, Materiais m)
+    /// <summary>
+    /// Two axles; lorries and coaches carry twin tyres behind. The wheels do not turn, so they are merged into the
+    /// painted mesh; an empty "Pneu" under "Rodas" marks where each one stands.
+    /// </summary>
+    static void Rodas(Pecas p, Transform modelo, Tipo k)
     {
-        var roda = MeshBuilder.Wheel(k.raioRoda, k.larguraPneu, k.raioRoda * 0.6f, 16, "Roda");
+        var roda = PintarPorParte(MeshBuilder.Wheel(k.raioRoda, k.larguraPneu, k.raioRoda * 0.6f, 16, "Roda"), CorPneu, CorAro, CorCubo);
         bool pesado = k.tipo is TipoVeiculoTrafego.Caminhao or TipoVeiculoTrafego.Onibus;
         // Wheels sit a little forward of the middle on cars and the coach; the lorry's front axle is under the cab.
         float frente = k.tipo switch
@@ -321,11 +338,35 @@ public static class VeiculosDeTrafego
                     var o = new SceneObject("Pneu", rodas.Transform);
                     o.Transform.LocalPosition = new Vector3(x + side * dx, k.raioRoda, z);
                     if (side < 0) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-                    o.AddComponent(new MeshRenderer(roda, m.Pneu, m.Aro, m.Cubo));
+                    p.Pintada(roda, Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(o.Transform.LocalPosition));
                 }
             }
         }
     }
+
+    static readonly Color CorPneu = new(0.07f, 0.07f, 0.075f), CorAro = new(0.70f, 0.71f, 0.72f), CorCubo = new(0.30f, 0.31f, 0.33f);
+
+    /// <summary>A copy of the mesh with each sub-mesh's vertices painted its colour, in order, as one sub-mesh.</summary>
+    internal static Mesh PintarPorParte(Mesh mesh, params Color[] cores)
+    {
+        var col = new Color[mesh.VertexCount];
+        Array.Fill(col, Color.White);
+        var tri = mesh.Triangles;
+        for (int s = 0; s < mesh.SubMeshes.Count && s < cores.Length; s++)
+        {
+            var sm = mesh.SubMeshes[s];
+            for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount; i++) col[tri[i]] = cores[s];
+        }
+        var m = new Mesh(mesh.Name);
+        m.SetData(mesh.Vertices, mesh.Normals, mesh.UVs, tri, col);
+        return m;
+    }
+}
+
+/// <summary>The paint a traffic vehicle was given (its body is drawn by vertex colours).</summary>
+public sealed class PinturaDoTrafego : Component
+{
+    public Color cor;
 }
 
 /// <summary>Lights a traffic vehicle's head and tail lamps from dusk to dawn, by the sun of the world's clock.</summary>

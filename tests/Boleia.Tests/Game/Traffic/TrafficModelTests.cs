@@ -39,6 +39,10 @@ public class TrafficModelTests
         Assert.InRange(b.Max.Y, k.altura - 0.05f, k.altura + 0.05f);
         Assert.InRange(b.Min.Y, -0.01f, 0.01f); // tyres touch the ground
         Assert.Equal(tyres, v.Owner.Transform.FindDeep("Rodas")!.ChildCount);
+        // Every piece but the glass and the lamps is drawn by one vertex-coloured renderer: a handful of draws a vehicle.
+        var renderers = v.GetComponentsInChildren<MeshRenderer>().ToList();
+        Assert.InRange(renderers.Count, 2, 4);
+        Assert.Contains(renderers, r => r.Owner.Name == "Carroceria" && r.SharedMaterials[0].Color == Color.White);
         var box = v.GetComponentInChildren<BoxCollider>()!;
         Assert.Equal("Traffic", box.Tag);
         Assert.Equal(k.comprimento, box.Size.Z, 3);
@@ -66,7 +70,11 @@ public class TrafficModelTests
         {
             var v = VeiculosDeTrafego.Criar(rng);
             kinds[v.Profile.Kind] = kinds.GetValueOrDefault(v.Profile.Kind) + 1;
-            colours.Add(v.GetComponentsInChildren<MeshRenderer>().First(r => r.Owner.Name == "Pintura").SharedMaterials[0].Color.ToString());
+            var paint = v.GetComponent<PinturaDoTrafego>()!.cor;
+            // The body is drawn in its paint: the colour is among the body mesh's vertex colours.
+            var body = v.GetComponentsInChildren<MeshRenderer>().First(r => r.Owner.Name == "Carroceria");
+            Assert.Contains(paint, body.Mesh!.Colors!);
+            colours.Add(paint.ToString());
             SceneObject.DestroyImmediate(v.Owner);
         }
         int heavy = kinds.GetValueOrDefault("Caminhao") + kinds.GetValueOrDefault("Onibus");
