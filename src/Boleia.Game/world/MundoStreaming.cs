@@ -11,6 +11,7 @@ public sealed class PedacoDoMundo
     public int nivel;
     public SceneObject objeto = null!;
     public MeshRenderer? chao;
+    /// <summary>The renderer of the trees: <see cref="chao"/> itself when they are drawn in one with the ground.</summary>
     public MeshRenderer? vegetacao;
     /// <summary>How many of the first vertices of <see cref="chao"/>'s mesh are the ground's (the rest are roads).</summary>
     public int verticesDoChao;
@@ -187,12 +188,17 @@ public sealed class MundoStreaming : Component
         if (_pedacos.TryGetValue(d.chave, out var antigo)) Remover(d.chave);
         var o = new SceneObject($"Pedaco {d.chave.i},{d.chave.j}", Transform);
         var p = new PedacoDoMundo { chave = d.chave, nivel = d.nivel, objeto = o, verticesDoChao = d.verticesDoChao };
+        // The trees share the ground's material and go without shadows like it: drawn with it, one draw a piece,
+        // as long as the whole still fits indexed drawing.
+        bool juntas = d.chaoEEstradas.Count > 0 && d.vegetacao.Count > 0 && d.chaoEEstradas.Count + d.vegetacao.Count <= ushort.MaxValue;
+        if (juntas) d.chaoEEstradas.Juntar(d.vegetacao);
         if (d.chaoEEstradas.Count > 0)
         {
             p.chao = o.AddComponent(new MeshRenderer(d.chaoEEstradas.ParaMesh($"Chao {d.chave}"), Material)) as MeshRenderer;
             p.chao!.CastShadows = false;
         }
-        if (d.vegetacao.Count > 0)
+        if (juntas) p.vegetacao = p.chao;
+        else if (d.vegetacao.Count > 0)
         {
             var arvores = new SceneObject("Vegetacao", o.Transform);
             p.vegetacao = arvores.AddComponent(new MeshRenderer(d.vegetacao.ParaMesh($"Vegetacao {d.chave}"), Material)) as MeshRenderer;
