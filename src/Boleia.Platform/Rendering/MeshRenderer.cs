@@ -16,6 +16,11 @@ public sealed class MeshRenderer : Component
     CopyMark? _copies;
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
+    /// <summary>
+    /// Farther than this many metres from a perspective camera (to the centre of its bounds) the renderer is not
+    /// drawn by it; 0 draws it at any distance. For small roadside pieces that are a few pixels far off.
+    /// </summary>
+    public float MaxDrawDistance;
 
     public MeshRenderer() { }
 

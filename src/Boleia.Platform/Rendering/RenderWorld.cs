@@ -134,6 +134,7 @@ public sealed class RenderWorld
                 if (!cam.SeesLayer(r.Owner.Layer) || !cv.Frustum.Intersects(bounds[i])) continue;
                 float dist = Vector3.Distance(pos, bounds[i].Center);
                 if (pixelsPerMetre > 0 && bounds[i].Extents.Length() * pixelsPerMetre < MinimumPixelRadius * dist) continue;
+                if (pixelsPerMetre > 0 && r.MaxDrawDistance > 0 && dist > r.MaxDrawDistance) continue;
                 var mesh = r.Mesh!;
                 for (int sm = 0; sm < mesh.SubMeshes.Count; sm++)
                 {

@@ -349,9 +349,21 @@ public sealed class LugaresMundo : Component
             return g;
         }
         foreach (var p in s.placas)
-            Pousar(ModelosRodovia.PlacaVerde(p.pose.posicao, 0, p.rodovia, p.destinos, Grupo(p.trecho)), p.pose);
+            Pousar(Ate(ModelosRodovia.PlacaVerde(p.pose.posicao, 0, p.rodovia, p.destinos, Grupo(p.trecho)), DistanciaPlaca), p.pose);
         foreach (var m in s.marcos)
-            Pousar(ModelosRodovia.MarcoKm(m.pose.posicao, 0, m.km, Grupo(m.trecho)), m.pose);
+            Pousar(Ate(ModelosRodovia.MarcoKm(m.pose.posicao, 0, m.km, Grupo(m.trecho)), DistanciaMarco), m.pose);
+    }
+
+    /// <summary>
+    /// How far off signs are drawn: each board has a text material of its own, a draw call apiece, and past these
+    /// distances a 6 m board or a radar is a few pixels and a km post under two.
+    /// </summary>
+    public const float DistanciaPlaca = 650, DistanciaRadar = 450, DistanciaMarco = 300;
+
+    static SceneObject Ate(SceneObject modelo, float distancia)
+    {
+        foreach (var r in modelo.GetComponentsInChildren<MeshRenderer>()) r.MaxDrawDistance = distancia;
+        return modelo;
     }
 
     void Radar(RadarResolvido r)
@@ -360,7 +372,7 @@ public sealed class LugaresMundo : Component
         raiz.Transform.SetPositionAndRotation(r.poste.posicao, r.poste.rotacao);
         // The camera's face looks at the traffic coming, its arm over the lanes on the pole's left.
         // Sunk to the verge's ground, which lies a little under the paving.
-        ModelosRodovia.Radar(new Vector3(0, -MalhaViaria.Rebaixo, 0), 180, (int)MathF.Round(r.dados.limite), raiz.Transform);
+        Ate(ModelosRodovia.Radar(new Vector3(0, -MalhaViaria.Rebaixo, 0), 180, (int)MathF.Round(r.dados.limite), raiz.Transform), DistanciaRadar);
         var area = new SceneObject("AreaRadar", raiz.Transform);
         var box = area.AddComponent<BoxCollider>();
         box.Size = r.tamanhoArea;

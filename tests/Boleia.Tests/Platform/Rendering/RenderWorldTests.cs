@@ -66,6 +66,26 @@ public class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_with_a_draw_distance_is_left_out_past_it_by_a_perspective_camera_but_still_casts_its_shadow()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FarClip = 1000;
+        Cube("plain far", new Vector3(0, 0, 60));
+        Cube("sign near", new Vector3(0, 0, 30)).MaxDrawDistance = 40;
+        Cube("sign far", new Vector3(0, 0, 41)).MaxDrawDistance = 40;
+
+        var world = RenderWorld.Collect(_engine);
+
+        Assert.Equal(new[] { "plain far", "sign near" }, Seen(world.Views.Single()));
+        Assert.Equal(3, world.ShadowCasters.Count);
+
+        cam.Orthographic = true; // a map view keeps everything in its rectangle
+        cam.OrthographicSize = 100;
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 300, 40), MathX.Euler(90, 0, 0));
+        Assert.Equal(new[] { "plain far", "sign far", "sign near" }, Seen(RenderWorld.Collect(_engine).Views.Single()));
+    }
+
+    [Fact]
     public void Culling_mask_hides_layers_and_a_top_down_orthographic_camera_sees_the_ground_plan()
     {
         var top = MakeCamera(new Vector3(0, 30, 0), MathX.Euler(90, 0, 0));
