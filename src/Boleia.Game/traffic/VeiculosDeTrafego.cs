@@ -179,7 +179,9 @@ public static class VeiculosDeTrafego
             foreach (var (m, list) in _parts)
             {
                 var material = mats.Of(m);
-                new SceneObject(material.Name, pai).AddComponent(new MeshRenderer(MeshBuilder.Merge(list, material.Name), material));
+                // The lamps are thin plates on the body: their shadow is the body's own.
+                new SceneObject(material.Name, pai).AddComponent(new MeshRenderer(MeshBuilder.Merge(list, material.Name), material)
+                    { CastShadows = m == Mat.Vidro });
             }
         }
     }
