@@ -71,9 +71,7 @@ public sealed class MundoScene : SceneBuilder
         var vaga = Partida(malha);
         // The cities and places are planned before the ground is built: the plan levels the ground under the
         // roadside lots, and keeps its blocks clear of the start lot.
-        var lote = vaga.patio;
-        var reservado = new Retangulo(Relevo.Plano(lote.centro), Vector2.Normalize(Relevo.Plano(lote.eixo)), lote.meioComprimento + 4, lote.meiaLargura + 4);
-        var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar(), new[] { reservado });
+        var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar(), new[] { vaga.patio.Planta.Inflado(4) });
         var gerador = new GeradorDoMundo(malha);
         gerador.areas.Add(vaga.patio);
         foreach (var area in AreasDosLotes(plano)) gerador.areas.Add(area);

@@ -12,17 +12,11 @@ namespace Boleia.Game;
 /// </summary>
 public readonly record struct AreaPavimentada(Vector3 centro, Vector3 eixo, float meioComprimento, float meiaLargura)
 {
-    public Vector3 Transversal => new(eixo.Z, 0, -eixo.X);
+    /// <summary>The area's outline on the ground plane.</summary>
+    public Retangulo Planta => new(new Vector2(centro.X, centro.Z), new Vector2(eixo.X, eixo.Z), meioComprimento, meiaLargura);
 
     /// <summary>Is (x, z) on the area, give or take <paramref name="folga"/> metres?</summary>
-    public bool Contem(float x, float z, float folga = 0)
-    {
-        var d = new Vector2(x - centro.X, z - centro.Z);
-        float u = d.X * eixo.X + d.Y * eixo.Z;
-        var tr = Transversal;
-        float v = d.X * tr.X + d.Y * tr.Z;
-        return MathF.Abs(u) <= meioComprimento + folga && MathF.Abs(v) <= meiaLargura + folga;
-    }
+    public bool Contem(float x, float z, float folga = 0) => Planta.Contem(new Vector2(x, z), folga);
 }
 
 /// <summary>What one piece of the world draws: ground and roads in one mesh (ground vertices first), trees in another.</summary>
