@@ -354,16 +354,7 @@ public sealed class PartidaNoMundo : Component
     {
         var voltar = Ui.CreateButton(canvas, "BotaoVoltarMenu", "Voltar ao menu", Voltar, UiStyle.PanelLight);
         voltar.Rect().Place(new Vector2(0, 0), new Vector2(18, 84), new Vector2(260, 60));
-        var fundoAjuda = Ui.CreatePanel(canvas, "MundoAjudaFundo", null, new Color(0.06f, 0.07f, 0.10f, 0.9f));
-        fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
-        fundoAjuda.CornerRadius = 12;
-        fundoAjuda.RaycastTarget = false;
-        var ajuda = Ui.CreateLabel(canvas, "MundoAjuda", "WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  L: faróis  ·  C: câmera  ·  H: buzina  ·  Tab: mapa  ·  Esc: menu", 22, TextAlign.BottomLeft);
-        ajuda.BestFit = true;
-        ajuda.MinFontSize = 16;
-        ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
-        ajuda.Color = UiStyle.Text;
-        ajuda.Shadow = true;
+        PatioScene.LinhaDeAjuda(canvas, "MundoAjuda", "WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  L: faróis  ·  C: câmera  ·  H: buzina  ·  Tab: mapa  ·  Esc: menu", 22);
         som = Owner.AddComponent<AudioSource>();
         som.PlayOnEnable = false;
         som.IgnoreTimeScale = true;

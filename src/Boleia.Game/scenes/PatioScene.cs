@@ -86,6 +86,22 @@ public sealed class PatioScene : SceneBuilder
         yield return 1f;
     }
 
+    /// <summary>The keys line along the bottom of a driving screen: a dark bar with the text shrunk to fit.</summary>
+    public static Label LinhaDeAjuda(Transform canvas, string nome, string texto, float tamanho)
+    {
+        var fundo = Ui.CreatePanel(canvas, nome + "Fundo", null, new Color(0.06f, 0.07f, 0.10f, 0.9f));
+        fundo.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
+        fundo.CornerRadius = 12;
+        fundo.RaycastTarget = false;
+        var ajuda = Ui.CreateLabel(canvas, nome, texto, tamanho, TextAlign.BottomLeft);
+        ajuda.BestFit = true;
+        ajuda.MinFontSize = 16;
+        ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
+        ajuda.Color = UiStyle.Text;
+        ajuda.Shadow = true;
+        return ajuda;
+    }
+
     /// <summary>The driving camera rig: orbit behind the truck, the cab, and a roadside view (C switches).</summary>
     public static VehicleCameraController DrivingCamera()
     {
@@ -532,14 +548,7 @@ public sealed class PatioDeTestes : Component
         var voltar = Ui.CreateButton(cartao.Transform, "BotaoVoltarMenu", "Voltar ao menu", () => { Clique(); SceneLoader.Load(MenuScene.SceneName); }, UiStyle.PanelLight);
         voltar.Rect().Place(new Vector2(1, 0), new Vector2(-28, 24), new Vector2(240, 64));
 
-        var fundoAjuda = Ui.CreatePanel(canvas, "PatioAjudaFundo", null, new Color(0.06f, 0.07f, 0.10f, 0.9f));
-        fundoAjuda.Rect().Place(new Vector2(0, 0), new Vector2(18, 16), new Vector2(1180, 52));
-        fundoAjuda.CornerRadius = 12;
-        fundoAjuda.RaycastTarget = false;
-        var ajuda = Ui.CreateLabel(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  L/K: faróis  ·  C: câmera  ·  H: buzina", 24, TextAlign.BottomLeft);
-        ajuda.Rect().Place(new Vector2(0, 0), new Vector2(32, 24), new Vector2(1100, 36));
-        ajuda.Color = UiStyle.Text;
-        ajuda.Shadow = true;
+        PatioScene.LinhaDeAjuda(canvas, "PatioAjuda", "Setas ou WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  I: motor  ·  L/K: faróis  ·  C: câmera  ·  H: buzina", 24);
 
         som = Owner.AddComponent<AudioSource>();
         som.PlayOnEnable = false;
