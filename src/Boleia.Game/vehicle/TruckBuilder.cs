@@ -70,6 +70,8 @@ public static partial class TruckBuilder
             return root;
         }
 
+        if (ficha.quintaRoda != null) BuildHitch(root.Transform, ficha.quintaRoda);
+
         var body = root.AddComponent<RigidBody>();
         body.Mass = modelo.massa;
         body.CenterOfMass = g.CenterOfMass;
@@ -140,6 +142,8 @@ public static partial class TruckBuilder
             {
                 var e = axles[a];
                 float axleLoad = a == 0 ? weight * s.parteNoEixoDianteiro : weight * (1 - s.parteNoEixoDianteiro) / rears;
+                // A tractor's rear springs also carry a trailer's kingpin.
+                if (a > 0 && s.IsTractor) axleLoad += DesignKingpinLoad * 9.81f / rears;
                 foreach (bool left in new[] { true, false })
                     Wheels.Add(new WheelSpot(a, left, new Vector3((left ? -1 : 1) * e.bitola / 2, R, e.z), e, axleLoad / 2));
             }

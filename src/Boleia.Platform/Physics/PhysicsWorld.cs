@@ -662,9 +662,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         public void WriteInterpolated(float alpha)
         {
+            var t = _object.Transform;
+            // Moved by game code (or teleported) since the physics last wrote it: the move reaches the body at the next
+            // step, and drawing the old motion over it now would undo it.
+            if (!PhysicsMath.Finite(_writtenPos) || Vector3.DistanceSquared(t.Position, _writtenPos) > 1e-12f
+                || MathX.Angle(t.Rotation, _writtenRot) > 1e-4f)
+                return;
             var pos = Vector3.Lerp(_prevPos, _currPos, alpha);
             var rot = Quaternion.Slerp(_prevRot, _currRot, alpha);
-            var t = _object.Transform;
             t.SetPositionAndRotation(pos, rot);
             _writtenPos = t.Position;
             _writtenRot = t.Rotation;
