@@ -147,8 +147,9 @@ public class TruckTemplateTests : IDisposable
     {
         var s = Modelo(id);
         var root = TruckBuilder.Build(s, Vector3.Zero, Quaternion.Identity);
-        var boxes = root.GetComponentsInChildren<BoxCollider>().ToList();
-        Assert.All(boxes, b => Assert.Equal(TruckBuilder.TruckTag, b.Owner.Tag));
+        Assert.All(root.GetComponentsInChildren<BoxCollider>(), b => Assert.Equal(TruckBuilder.TruckTag, b.Owner.Tag));
+        // The solid boxes; the hitch's trigger volume sits at the fifth wheel and is no part of the body's shape.
+        var boxes = root.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).ToList();
         // Collider boxes in the truck's own space (their objects sit at the truck's origin, unturned).
         Assert.All(boxes, b => Assert.Equal(Vector3.Zero, root.Transform.InverseTransformPoint(b.Transform.Position)));
         var solid = Union(boxes.Select(b => new Bounds(b.Center, b.Size)));
