@@ -271,7 +271,7 @@ public static partial class ModelosReboque
         float y0 = AlturaPiso, y1 = 3.1f, zf = m.Frente - 0.6f, zr = m.Traseira + 0.05f;
         var pintura = Hex("#E06A12");
         var reforco = Hex("#B9520C");
-        float hwBase = 1.18f, hwTopo = 1.3f;
+        float hwBase = 1.16f, hwTopo = 1.25f;
         foreach (float side in new[] { -1f, 1f })
         {
             // The side, leaning out a little from the floor to the top rail.
@@ -279,9 +279,9 @@ public static partial class ModelosReboque
             {
                 new(side * hwBase, y0, zr), new(side * hwBase, y0, zf), new(side * hwTopo, y1, zf), new(side * hwTopo, y1, zr),
             }, new List<int> { 0, 1, 2, 0, 2, 3 }, new Vector3(0, (y0 + y1) / 2, (zr + zf) / 2)), Matrix4x4.Identity, pintura);
-            Span(mont, new(side * (hwTopo + 0.06f), y1 - 0.12f, zr), new(side * (hwTopo - 0.02f), y1, zf), reforco);
+            Span(mont, new(side * (hwTopo + 0.04f), y1 - 0.12f, zr), new(side * (hwTopo - 0.02f), y1, zf), reforco);
             for (float z = zr + 1.2f; z < zf - 0.5f; z += 1.3f)
-                mont.Tubo(new Vector3(side * (hwBase + 0.04f), y0, z), new Vector3(side * (hwTopo + 0.04f), y1 - 0.1f, z), 0.05f, reforco, 4);
+                mont.Tubo(new Vector3(side * (hwBase + 0.03f), y0, z), new Vector3(side * (hwTopo + 0.03f), y1 - 0.1f, z), 0.04f, reforco, 4);
         }
         Span(mont, new(-hwTopo, y0, zf - 0.08f), new(hwTopo, y1 + 0.35f, zf), pintura); // front wall, raised
         Span(mont, new(-hwTopo, y0, zr), new(hwTopo, y1, zr + 0.08f), pintura);          // tailgate
