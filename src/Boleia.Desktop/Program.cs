@@ -34,6 +34,7 @@ public static class Program
             RenderCheckScene.Register(engine);
             GpsCheckScenes.Register(engine);
             NightCheckScene.Register(engine);
+            TrailerCheckScene.Register(engine);
             if (opts.Hour is { } hour) { engine.Sky.StartHourOverride = hour; engine.Sky.Hour = hour; }
         }
         catch (Exception ex)

@@ -217,8 +217,9 @@ public static partial class ModelosReboque
                     float x = (k - (count - 1) / 2f) * r * 2.0f;
                     float dz = ((pacote * 7 + row * 3 + k) % 5 - 2) * 0.06f; // logs cut a little unevenly
                     mont.Tubo(new Vector3(x, y, z0 + dz), new Vector3(x, y, z1 + dz), r, casca, 7);
-                    mont.Caixa(new Vector3(r * 1.4f, r * 1.4f, 0.01f), new Vector3(x, y, z1 + dz + 0.005f), cerne);
-                    mont.Caixa(new Vector3(r * 1.4f, r * 1.4f, 0.01f), new Vector3(x, y, z0 + dz - 0.005f), cerne);
+                    // The cut ends show the pale wood inside the bark.
+                    mont.Tubo(new Vector3(x, y, z1 + dz), new Vector3(x, y, z1 + dz + 0.01f), r * 0.85f, cerne, 7);
+                    mont.Tubo(new Vector3(x, y, z0 + dz - 0.01f), new Vector3(x, y, z0 + dz), r * 0.85f, cerne, 7);
                 }
             }
         }

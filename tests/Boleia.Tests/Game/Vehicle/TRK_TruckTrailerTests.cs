@@ -166,4 +166,43 @@ public class TRK_TruckTrailerTests
         // Its legs drag, but on a ramp this steep they cannot hold it alone.
         Assert.True(y.TrailerBody.Position.Z < start.Z - 0.3f, $"moved only to {y.TrailerBody.Position.Z - start.Z:F2} m");
     }
+
+    [Fact]
+    public void A_trailer_placed_coupled_in_the_scene_attaches_itself_and_its_lamps_follow_the_truck()
+    {
+        var y = new TrailerYard(gap: 12f);
+        // Coupled before it ever ran: its joint already holds the truck's body.
+        y.Trailer.joint!.ConnectedBody = y.TruckBody;
+        y.Step();
+        Assert.Same(y.Car, y.Trailer.carController);
+        Assert.Same(y.Trailer, y.Car.attachedTrailer);
+        Assert.False(y.Trailer.legs!.ActiveSelf);
+        Assert.True(y.Trailer.attached);
+
+        var brake = y.Trailer.lights.Single(l => l.lightType == Luzes.LightType.BrakeLight);
+        y.Inputs.brakeInput = 1;
+        y.Step(2);
+        Assert.Same(brake.on, brake.mesh!.SharedMaterial);
+        y.Inputs.brakeInput = 0;
+        y.Step(2);
+        Assert.Same(brake.off, brake.mesh.SharedMaterial);
+        // Left behind, the lamp goes dark whatever the truck does.
+        y.Seconds(1.1f);
+        y.Car.DetachTrailer();
+        y.Inputs.brakeInput = 1;
+        y.Step(2);
+        Assert.Same(brake.off, brake.mesh.SharedMaterial);
+    }
+
+    [Fact]
+    public void A_wheel_without_its_model_switches_the_trailer_off_with_an_error()
+    {
+        var logged = new List<LogEntry>();
+        var y = new TrailerYard(gap: 12f, before: yard => yard.Engine.Log.Sink = logged.Add);
+        y.Trailer.trailerWheels[2].wheelModel = null;
+        y.Step();
+        Assert.False(y.Trailer.Enabled);
+        Assert.Contains(logged, l => l.Level == LogLevel.Error &&
+            l.Message == y.Trailer.trailerWheels[2].wheelCollider!.Name + " wheel of the " + y.Trailer.Name + " is missing wheel model. This wheel is disabled");
+    }
 }
