@@ -114,19 +114,15 @@ public sealed class MundoScene : SceneBuilder
             pose = (a.posicao + dir * t.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
         }
 
-        var modelos = ModeloCaminhao.LoadAll();
-        TRK_CarControllerV4? car = null;
-        if (modelos.Count > 0)
+        // The selected trucks are parked on the lot; the player drives the first.
+        var frota = Estacionamento(vaga, pose);
+        var car = frota.Estacionar().FirstOrDefault();
+        if (car != null)
         {
-            var root = TruckBuilder.Build(modelos[0], pose.Item1, pose.Item2);
-            car = root.GetComponent<TRK_CarControllerV4>();
-            if (car != null)
-            {
-                car.engineRunning = true;
-                TRK_SceneManager.Instance.activePlayerVehicle = car;
-            }
+            car.engineRunning = true;
+            frota.Dirigir(car);
         }
-        else Log.Warning("[Mundo] no truck templates found; the world has no truck to drive");
+        else Log.Warning("[Mundo] no truck to park; the world has no truck to drive");
         var partida = raiz.AddComponent<PartidaNoMundo>();
         partida.caminhao = car;
 
@@ -176,6 +172,9 @@ public sealed class MundoScene : SceneBuilder
         partida.Montar(hud.Transform);
         var gps = SistemasDoMundo(mundo, hud, car, scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null));
         VistaDeDesenvolvimento(mundo, gps, car, vista);
+        var lugares = scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null);
+        var setMiniMap = scene.Roots.Select(r => r.GetComponent<SetMiniMap>()).FirstOrDefault(g => g != null);
+        SistemaFreteSave.Montar(hud, SistemaFreteDoMundo.Montar(lugares, setMiniMap));
         TRK_MobileButtonsLayout.Create();
         yield return 0.9f;
 
@@ -236,6 +235,30 @@ public sealed class MundoScene : SceneBuilder
             else Log.Warning($"[Mundo] {RotaVariable}: no city named '{cidade}'");
         }
         if (vista == "mapa" && gps.mapa != null) gps.mapa.Invoke(() => gps.mapa.Open(), 0.1f);
+    }
+
+    /// <summary>
+    /// The parking of the selected trucks: the first slot is the start pose, the others the lot's bays, 4.5 m
+    /// apart along the road, alternately either side of the middle one.
+    /// </summary>
+    static PurchasedTrucksSpawner Estacionamento(VagaDePartida vaga, (Vector3, Quaternion) partida)
+    {
+        var o = new SceneObject("Estacionamento");
+        var vagas = new List<Transform>();
+        void Vaga(Vector3 p, Quaternion r)
+        {
+            var v = new SceneObject("Vaga" + vagas.Count, o.Transform);
+            v.Transform.SetPositionAndRotation(p, r);
+            vagas.Add(v.Transform);
+        }
+        Vaga(partida.Item1, partida.Item2);
+        for (int k = 1; k <= 4; k++)
+            foreach (int lado in new[] { 1, -1 })
+                Vaga(vaga.posicao + vaga.patio.eixo * (lado * k * 4.5f), vaga.rotacao);
+        var spawner = o.AddComponent<PurchasedTrucksSpawner>();
+        spawner.parkedSlots = vagas.ToArray();
+        spawner.trucks = CatalogoCaminhoes.Trucks().ToArray();
+        return spawner;
     }
 
     /// <summary>The roadside lots (stations, rest points, tow bays) as paved areas, in pieces short enough to follow the road's bends.</summary>
