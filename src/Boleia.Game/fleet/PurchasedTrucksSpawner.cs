@@ -56,6 +56,7 @@ public sealed class PurchasedTrucksSpawner : Component
             var obj = SceneObject.Instantiate(data.prefab!, slot.Position, slot.Rotation);
             var car = obj.GetComponent<TRK_CarControllerV4>();
             if (car == null) continue;
+            car.RunEngineAtAwake = false;
             car.canControl = false;
             car.engineRunning = false;
             estacionados.Add(car);

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Boleia.Platform;
 using Boleia.Platform.Storage;
 using Boleia.Platform.UI;
@@ -40,9 +42,25 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
     public sealed class SaveFreteData
     {
         public bool emFrete;
-        public int indiceTruck;
-        public int indiceCarga;
-        public int indiceDestino;
+        [JsonConverter(typeof(Indice))] public int indiceTruck;
+        [JsonConverter(typeof(Indice))] public int indiceCarga;
+        [JsonConverter(typeof(Indice))] public int indiceDestino;
+
+        /// <summary>An index written as any JSON number form of a whole number (3, 3.0, 3e0); a fraction is unreadable.</summary>
+        sealed class Indice : JsonConverter<int>
+        {
+            public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+            {
+                if (reader.TokenType == JsonTokenType.Number)
+                {
+                    if (reader.TryGetInt32(out int i)) return i;
+                    if (reader.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+                }
+                throw new JsonException("an index must be a whole number");
+            }
+
+            public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+        }
         public Vetor posTruck = new();
         public Rotacao rotTruck = new();
         public bool aguardandoEngate;
@@ -54,7 +72,7 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             public float x, y, z;
             public Vetor() { }
             public Vetor(Vector3 v) { x = v.X; y = v.Y; z = v.Z; }
-            public Vector3 Valor => new(x, y, z);
+            public Vector3 Valor() => new(x, y, z);
         }
 
         public sealed class Rotacao
@@ -67,15 +85,12 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             /// The rotation as a unit quaternion. A missing, all-zero or unreadable rotation stands upright
             /// (identity): a zero quaternion is no rotation at all.
             /// </summary>
-            public Quaternion Valor
+            public Quaternion Valor()
             {
-                get
-                {
-                    var q = new Quaternion(x, y, z, w);
-                    float n = q.Length();
-                    if (!float.IsFinite(n) || n < 1e-4f) return Quaternion.Identity;
-                    return Quaternion.Normalize(q);
-                }
+                var q = new Quaternion(x, y, z, w);
+                float n = q.Length();
+                if (!float.IsFinite(n) || n < 1e-4f) return Quaternion.Identity;
+                return Quaternion.Normalize(q);
             }
         }
     }
@@ -249,7 +264,7 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
     {
         var texto = Owner.Engine.Store.GetString(SAVE_KEY, "");
         var r = JsonRecords.FromJson<SaveFreteData>(texto);
-        if (!r.Ok || r.Value == null || !Finito(r.Value.posTruck.Valor))
+        if (!r.Ok || r.Value == null || !Finito(r.Value.posTruck.Valor()))
         {
             Recusar(MensagemCorrompido, $"[Frete] the saved run is unreadable ({r.Error ?? "truck position is not a number"})");
             return null;
@@ -321,8 +336,8 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             truck.SetActive(false);
             yield return null;
 
-            var pos = dados.posTruck.Valor;
-            var rot = dados.rotTruck.Valor;
+            var pos = dados.posTruck.Valor();
+            var rot = dados.rotTruck.Valor();
             Colocar(car, pos, rot);
 
             var carga = sf.cargas[dados.indiceCarga];
@@ -362,8 +377,8 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
 
             if (!naCarroceria && carga.prefabReboque.Exists())
             {
-                var posReboque = dados.posTrailer.Valor;
-                var rotReboque = dados.rotTrailer.Valor;
+                var posReboque = dados.posTrailer.Valor();
+                var rotReboque = dados.rotTrailer.Valor();
                 if (!Finito(posReboque) || posReboque == Vector3.Zero)
                 {
                     // No trailer was found when the run was saved: it waits right behind the truck.
@@ -424,15 +439,18 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             onFreteLoad?.Invoke();
             Notificar("Frete carregado com sucesso!");
             Log.Info("<color=yellow>Frete carregado!</color>");
-            // The hitch notice went under the success message: it comes back once that has gone.
-            if (sf.aguardandoEngate && NotificationManager.Instance is { } nm)
-            {
-                yield return Wait.Seconds(nm.tempoEntrada + nm.tempoExibicao + nm.tempoSaida);
-                if (sf.emFrete && sf.aguardandoEngate && sf.freteAtual == frete)
-                    nm.ShowPersistent("Engate o reboque para continuar");
-            }
+            if (sf.aguardandoEngate) StartRoutine(LembrarEngate(sf, frete));
         }
         finally { _restaurando = false; }
+    }
+
+    /// <summary>The hitch notice went under the success message: it comes back once that has gone.</summary>
+    static IEnumerator LembrarEngate(SistemaFrete sf, SistemaFrete.Frete frete)
+    {
+        if (NotificationManager.Instance is not { } nm) yield break;
+        yield return Wait.Seconds(nm.tempoEntrada + nm.tempoExibicao + nm.tempoSaida);
+        if (sf.Exists() && sf.emFrete && sf.aguardandoEngate && sf.freteAtual == frete && NotificationManager.Instance is { } agora)
+            agora.ShowPersistent("Engate o reboque para continuar");
     }
 
     static void Rota(SistemaFrete sf, Transform? alvo)
