@@ -329,15 +329,19 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
                 yield break;
             }
 
-            // The player takes this truck; it stays out of the simulation while it is moved.
+            // The player takes this truck. It is held still at the saved pose (kinematic, not hidden: traffic
+            // must see it there and brake, not drive into the spot and find the truck inside it).
             spawner.Dirigir(car);
             if (player.Exists()) player!.SetActive(false);
             var truck = car.Owner;
-            truck.SetActive(false);
-            yield return null;
-
+            if (!truck.ActiveSelf) truck.SetActive(true);
+            var corpo = car.Rigid;
+            if (corpo != null) corpo.IsKinematic = true;
             var pos = dados.posTruck.Valor();
             var rot = dados.rotTruck.Valor();
+            Colocar(car, pos, rot);
+            yield return null;
+
             Colocar(car, pos, rot);
 
             var carga = sf.cargas[dados.indiceCarga];
@@ -416,8 +420,6 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             }
             if (sf.painelTrabalhoAtual.Exists()) sf.painelTrabalhoAtual!.SetActive(true);
 
-            var corpo = car.Rigid;
-            if (corpo != null) corpo.IsKinematic = true;
             Colocar(car, pos, rot);
             yield return Wait.Seconds(0.2f);
 
@@ -427,7 +429,6 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
                 yield return null;
             }
 
-            truck.SetActive(true);
             if (corpo != null)
             {
                 corpo.IsKinematic = false;

@@ -175,6 +175,8 @@ public sealed class MundoScene : SceneBuilder
         var lugares = scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null);
         var setMiniMap = scene.Roots.Select(r => r.GetComponent<SetMiniMap>()).FirstOrDefault(g => g != null);
         SistemaFreteSave.Montar(hud, SistemaFreteDoMundo.Montar(lugares, setMiniMap));
+        // The message banner, top centre over the HUD.
+        MenuScene.MontarBanner(Ui.CreateCanvas("AvisosCanvas", 500));
         TRK_MobileButtonsLayout.Create();
         yield return 0.9f;
 
