@@ -35,11 +35,7 @@ public sealed class PurchasedTrucksSpawner : Component
         // Parked trucks announce themselves as they wake; here the player's truck is the one handed the
         // controls (getting in), never simply the last one made.
         TRK_SceneManager.Instance.registerLastSpawnedVehicleAsPlayerVehicle = false;
-        if (trucks.Length > 0 && !trucks.Any(t => t != null && t.selected))
-        {
-            trucks[0].selected = true;
-            Log.Info("[Frota] no truck selected for the world; the first one is taken");
-        }
+        GarantirUmSelecionado();
         int vaga = 0;
         for (int i = 0; i < trucks.Length && vaga < parkedSlots.Length; i++)
         {
@@ -64,6 +60,24 @@ public sealed class PurchasedTrucksSpawner : Component
         if (estacionados.Count < trucks.Count(t => t != null && t.selected))
             Log.Info($"[Frota] {estacionados.Count} truck(s) parked; the other selected ones are held by drivers or found no slot");
         return estacionados;
+    }
+
+    /// <summary>
+    /// Whether truck <paramref name="indice"/> comes into the world: selected (the first truck when none is) and
+    /// not held by a hired driver.
+    /// </summary>
+    public bool Selecionado(int indice)
+    {
+        GarantirUmSelecionado();
+        return indice >= 0 && indice < trucks.Length && trucks[indice] is { selected: true }
+            && !CatalogoCaminhoes.MotoristaComCaminhao(Owner.Engine.Store, indice);
+    }
+
+    void GarantirUmSelecionado()
+    {
+        if (trucks.Length == 0 || trucks[0] == null || trucks.Any(t => t != null && t.selected)) return;
+        trucks[0].selected = true;
+        Log.Info("[Frota] no truck selected for the world; the first one is taken");
     }
 
     /// <summary>The index of <paramref name="data"/> in <see cref="trucks"/>, or −1.</summary>

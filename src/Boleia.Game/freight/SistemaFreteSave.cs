@@ -126,7 +126,7 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             Recusar(MensagemForaDoMundo, $"[Frete] saved run names truck {dados.indiceTruck}, outside the world's {spawner.trucks.Length} trucks");
             return;
         }
-        if (spawner.trucks[dados.indiceTruck] is { selected: true })
+        if (spawner.Selecionado(dados.indiceTruck))
         {
             _podeContinuar = dados.emFrete;
             Mostrar(carregarFrete, _podeContinuar);

@@ -114,14 +114,10 @@ public sealed class MundoScene : SceneBuilder
             pose = (a.posicao + dir * t.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
         }
 
-        // The selected trucks are parked on the lot; the player drives the first.
+        // The selected trucks are parked on the lot; the player drives the first (boarded, engine on, at start).
         var frota = Estacionamento(vaga, pose);
         var car = frota.Estacionar().FirstOrDefault();
-        if (car != null)
-        {
-            car.engineRunning = true;
-            frota.Dirigir(car);
-        }
+        if (car != null) frota.Dirigir(car);
         else Log.Warning("[Mundo] no truck to park; the world has no truck to drive");
         var partida = raiz.AddComponent<PartidaNoMundo>();
         partida.caminhao = car;

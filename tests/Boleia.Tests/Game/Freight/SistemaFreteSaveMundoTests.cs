@@ -127,6 +127,12 @@ public class SistemaFreteSaveMundoTests
         Assert.Equal(1f, depois.AvisoAlpha);
         Assert.True(depois.Ui.IsReachable("BotaoSalvarFrete"));
         Assert.Null(depois.Ui.FindObject("BotaoContinuarFrete"));
+
+        // And the player drives on from there.
+        var parado = car.Transform.Position;
+        depois.Engine.Input.SetKey(Key.W, true);
+        depois.Engine.RunSeconds(3);
+        Assert.True(Vector3.Distance(car.Transform.Position, parado) > 3, "the restored truck does not drive");
     }
 
     static SistemaFreteSave.SaveFreteData Json(Mundo w) =>

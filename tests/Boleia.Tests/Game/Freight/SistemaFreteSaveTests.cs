@@ -116,11 +116,12 @@ public class SistemaFreteSaveTests
     }
 
     [Theory]
-    [InlineData("0,3", true)]
-    [InlineData("3", true)]
-    [InlineData("0", false)]
-    [InlineData("0,1,2", false)]
-    public void The_continue_button_is_offered_only_when_the_saved_truck_is_selected(string selecao, bool oferecido)
+    [InlineData("0,3", false, true)]
+    [InlineData("3", false, true)]
+    [InlineData("0", false, false)]
+    [InlineData("0,1,2", false, false)]
+    [InlineData("0,3", true, false)]
+    public void The_continue_button_is_offered_only_when_the_saved_truck_is_selected(string selecao, bool comMotorista, bool oferecido)
     {
         using var pasta = new TempFolder();
         using (var antes = new CenaDeFrete(pasta.Path, "3"))
@@ -128,7 +129,13 @@ public class SistemaFreteSaveTests
             antes.Correr(antes.Caminhao(3), CenaDeFrete.Mercadorias, false);
             antes.Save.SalvarFrete();
         }
-        using var depois = new CenaDeFrete(pasta.Path, selecao);
+        // A hired driver working with the truck keeps it out of the world.
+        using var depois = new CenaDeFrete(pasta.Path, selecao, s =>
+        {
+            if (!comMotorista) return;
+            s.SetInt("Mot_Contratado_1", 1);
+            s.SetInt("Mot_Caminhao_1", 3);
+        });
         depois.Engine.RunFrames(2);
         Assert.Equal(oferecido, depois.Visivel(depois.Save.carregarFrete));
         Assert.True(depois.Engine.Log.Contains(oferecido
