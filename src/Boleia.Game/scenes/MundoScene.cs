@@ -166,9 +166,10 @@ public sealed class MundoScene : SceneBuilder
         var hud = Ui.CreateCanvas("MundoCanvas", 10);
         PainelDeInstrumentos.Montar(hud);
         partida.Montar(hud.Transform);
-        var gps = SistemasDoMundo(mundo, hud, car, scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null));
-        VistaDeDesenvolvimento(mundo, gps, car, vista);
         var lugares = scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null);
+        var gps = SistemasDoMundo(mundo, hud, car, lugares);
+        VistaDeDesenvolvimento(mundo, gps, car, vista);
+        // The saved freight run: its component on the freight system, its buttons on the HUD.
         var setMiniMap = scene.Roots.Select(r => r.GetComponent<SetMiniMap>()).FirstOrDefault(g => g != null);
         SistemaFreteSave.Montar(hud, SistemaFreteDoMundo.Montar(lugares, setMiniMap));
         // The message banner, top centre over the HUD.
