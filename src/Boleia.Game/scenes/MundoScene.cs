@@ -114,19 +114,11 @@ public sealed class MundoScene : SceneBuilder
             pose = (a.posicao + dir * t.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
         }
 
-        var modelos = ModeloCaminhao.LoadAll();
-        TRK_CarControllerV4? car = null;
-        if (modelos.Count > 0)
-        {
-            var root = TruckBuilder.Build(modelos[0], pose.Item1, pose.Item2);
-            car = root.GetComponent<TRK_CarControllerV4>();
-            if (car != null)
-            {
-                car.engineRunning = true;
-                TRK_SceneManager.Instance.activePlayerVehicle = car;
-            }
-        }
-        else Log.Warning("[Mundo] no truck templates found; the world has no truck to drive");
+        // The selected trucks are parked on the lot; the player drives the first (boarded, engine on, at start).
+        var frota = Estacionamento(vaga, pose);
+        var car = frota.Estacionar().FirstOrDefault();
+        if (car != null) frota.Dirigir(car);
+        else Log.Warning("[Mundo] no truck to park; the world has no truck to drive");
         var partida = raiz.AddComponent<PartidaNoMundo>();
         partida.caminhao = car;
 
@@ -174,8 +166,14 @@ public sealed class MundoScene : SceneBuilder
         var hud = Ui.CreateCanvas("MundoCanvas", 10);
         PainelDeInstrumentos.Montar(hud);
         partida.Montar(hud.Transform);
-        var gps = SistemasDoMundo(mundo, hud, car, scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null));
+        var lugares = scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null);
+        var gps = SistemasDoMundo(mundo, hud, car, lugares);
         VistaDeDesenvolvimento(mundo, gps, car, vista);
+        // The saved freight run: its component on the freight system, its buttons on the HUD.
+        var setMiniMap = scene.Roots.Select(r => r.GetComponent<SetMiniMap>()).FirstOrDefault(g => g != null);
+        SistemaFreteSave.Montar(hud, SistemaFreteDoMundo.Montar(lugares, setMiniMap));
+        // The message banner, top centre over the HUD.
+        MenuScene.MontarBanner(Ui.CreateCanvas("AvisosCanvas", 500));
         TRK_MobileButtonsLayout.Create();
         yield return 0.9f;
 
@@ -236,6 +234,30 @@ public sealed class MundoScene : SceneBuilder
             else Log.Warning($"[Mundo] {RotaVariable}: no city named '{cidade}'");
         }
         if (vista == "mapa" && gps.mapa != null) gps.mapa.Invoke(() => gps.mapa.Open(), 0.1f);
+    }
+
+    /// <summary>
+    /// The parking of the selected trucks: the first slot is the start pose, the others the lot's bays, 4.5 m
+    /// apart along the road, alternately either side of the middle one.
+    /// </summary>
+    static PurchasedTrucksSpawner Estacionamento(VagaDePartida vaga, (Vector3, Quaternion) partida)
+    {
+        var o = new SceneObject("Estacionamento");
+        var vagas = new List<Transform>();
+        void Vaga(Vector3 p, Quaternion r)
+        {
+            var v = new SceneObject("Vaga" + vagas.Count, o.Transform);
+            v.Transform.SetPositionAndRotation(p, r);
+            vagas.Add(v.Transform);
+        }
+        Vaga(partida.Item1, partida.Item2);
+        for (int k = 1; k <= 4; k++)
+            foreach (int lado in new[] { 1, -1 })
+                Vaga(vaga.posicao + vaga.patio.eixo * (lado * k * 4.5f), vaga.rotacao);
+        var spawner = o.AddComponent<PurchasedTrucksSpawner>();
+        spawner.parkedSlots = vagas.ToArray();
+        spawner.trucks = CatalogoCaminhoes.Trucks().ToArray();
+        return spawner;
     }
 
     /// <summary>The roadside lots (stations, rest points, tow bays) as paved areas, in pieces short enough to follow the road's bends.</summary>

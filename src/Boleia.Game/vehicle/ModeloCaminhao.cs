@@ -41,6 +41,8 @@ public sealed partial class ModeloCaminhao
     /// <summary>Truck kind, by name of <see cref="SistemaFrete.TipoCaminhao"/>.</summary>
     public string tipo = "Reboque";
     public string descricao = "";
+    /// <summary>Price in the garage, reais.</summary>
+    public int preco;
     /// <summary>Cab shape: "bicudo" (long nose), "cabOver" (flat front) or "tetoAlto" (flat front, high-roof sleeper).</summary>
     public string cabine = "cabOver";
     public string tracao = "4x2";

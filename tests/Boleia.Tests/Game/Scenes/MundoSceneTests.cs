@@ -44,7 +44,7 @@ public class MundoSceneTests
         using var w = new WorldScene();
         var (engine, car) = (w.Engine, w.Car);
         Assert.Equal(MundoScene.SceneName, SceneLoader.ActiveScene.Name);
-        Assert.Equal(ModeloCaminhao.LoadAll()[0].nome, car.Name);
+        Assert.Equal(ModeloCaminhao.LoadAll()[0].nome + "(Clone)", car.Name);
         Assert.InRange(Vector3.Distance(car.Transform.Position, MundoScene.StartSlot), 0, 0.05f);
 
         // The lot is beside São Paulo's roundabout, next to the Dutra's way out, and the truck faces that road.

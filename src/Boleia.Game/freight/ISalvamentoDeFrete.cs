@@ -1,0 +1,1 @@
+public interface ISalvamentoDeFrete { void LimparSaveFrete(); }
