@@ -206,7 +206,9 @@ public sealed class MundoScene : SceneBuilder
         var freteGps = new SceneObject("SetMiniMap").AddComponent<SetMiniMap>();
         freteGps.Rota = gps.rota;
         freteGps.truck = car?.Transform;
-        if (lugares != null) PainelRotas.Montar(hud, lugares, gps.rota, null);
+        // The freight system: its trailer templates are resolved by model name (none until the trailer models are built).
+        var frete = SistemaFreteMundo.Montar(hud, lugares, freteGps, ResolverReboque);
+        if (lugares != null) PainelRotas.Montar(hud, lugares, gps.rota, frete);
         else Log.Warning("[Mundo] the world has no places; the manual-route buttons are left out");
 
         var sky = engine.Sky;
@@ -218,6 +220,9 @@ public sealed class MundoScene : SceneBuilder
         regiao.alvo = car?.Transform;
         return gps;
     }
+
+    /// <summary>The trailer template of a model name for the freight contracts; null while the model is not built.</summary>
+    static SceneObject? ResolverReboque(string modelo) => null;
 
     /// <summary>The developer switches that set up a picture: a GPS route to a named city, the full map open.</summary>
     static void VistaDeDesenvolvimento(MundoBrasil mundo, PainelGps gps, TRK_CarControllerV4? car, string vista)
@@ -329,7 +334,15 @@ public sealed class PartidaNoMundo : Component
 
     protected override void OnEnable() => _mapa = null;
 
-    protected override void OnLateFrame() => _mapaAberto = Mapa is { } mapa && mapa.IsOpen;
+    bool _freteAberto;
+    TeclasFrete? _teclasFrete;
+
+    protected override void OnLateFrame()
+    {
+        _mapaAberto = Mapa is { } mapa && mapa.IsOpen;
+        if (!_teclasFrete.Exists()) _teclasFrete = SceneObject.FindFirstOfType<TeclasFrete>();
+        _freteAberto = _teclasFrete.Exists() && _teclasFrete!.ModalNoUltimoQuadro;
+    }
 
     Boleia.Platform.Minimap.MapView? Mapa => _mapa.Exists() ? _mapa : _mapa = SceneObject.FindFirstOfType<Boleia.Platform.Minimap.MapView>();
 
@@ -340,8 +353,8 @@ public sealed class PartidaNoMundo : Component
             _limiteVisto = true;
             if (Environment.GetEnvironmentVariable(MundoScene.SemLimiteVariable) == "1") Time.TargetFrameRate = 0;
         }
-        // Esc closes the full map first; only with the map shut (since the last frame) does it lead back to the lobby.
-        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
+        // Esc closes the full map (or a freight panel) first; only with them shut (since the last frame) does it lead back to the lobby.
+        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !_freteAberto && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
     }
 
     void Voltar()
