@@ -13,8 +13,8 @@ namespace Boleia.Game;
 public static class PainelFrete
 {
     /// <summary>Centre of the modal panels, canvas units above the screen's middle: they stay above the instrument panel.</summary>
-    public const float ElevacaoModal = 110;
-    public const float LarguraLista = 1000, AlturaCartao = 92, EspacoCartoes = 8;
+    public const float ElevacaoModal = 125;
+    public const float LarguraLista = 1000, AlturaCartao = 88, EspacoCartoes = 8;
     public const string NomeTecla = "Tecla";
 
     /// <summary>Builds every panel on <paramref name="hud"/> and hands them to <paramref name="sistema"/>; all start hidden.</summary>
@@ -61,14 +61,17 @@ public static class PainelFrete
         sistema.textoErro = erro;
 
         // ---- delivery ----
-        var entrega = Modal(raiz, "PainelEntrega", new Vector2(800, 330));
+        var entrega = Modal(raiz, "PainelEntrega", new Vector2(800, 340));
         Titulo(entrega, "Entrega concluída!", 38).Color = UiStyle.Good;
         var recompensa = Ui.CreateLabel(entrega, "TextoRecompensa", "", 34, TextAlign.Center);
         recompensa.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(740, 64));
         sistema.textoRecompensa = recompensa;
-        sistema.btnAssistirAnuncio = Botao(entrega, "BotaoAssistirAnuncio", "Assistir anúncio (dobrar)  (Y)", UiStyle.Warning, new Vector2(-185, 36), new Vector2(350, 76));
+        sistema.btnAssistirAnuncio = Botao(entrega, "BotaoAssistirAnuncio", "Assistir anúncio (dobrar)", UiStyle.Warning, new Vector2(-185, 44), new Vector2(350, 76));
         if (sistema.btnAssistirAnuncio.Owner.Transform.Find("Label")?.Owner.GetComponent<Label>() is { } rotuloAnuncio) rotuloAnuncio.Color = UiStyle.TextDark;
-        sistema.btnFinalizarDireto = Botao(entrega, "BotaoFinalizarDireto", "Receber  (Enter)", UiStyle.Good, new Vector2(185, 36), new Vector2(350, 76));
+        sistema.btnFinalizarDireto = Botao(entrega, "BotaoFinalizarDireto", "Receber", UiStyle.Good, new Vector2(185, 44), new Vector2(350, 76));
+        var dicaEntrega = Ui.CreateLabel(entrega, "DicaEntrega", "Y: assistir anúncio  ·  Enter: receber", UiStyle.SmallFontSize, TextAlign.Center);
+        dicaEntrega.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(700, 30));
+        dicaEntrega.Color = UiStyle.TextMuted;
         sistema.painelEntrega = entrega.Owner;
 
         // ---- the current job, top centre under the notifications ----
