@@ -28,6 +28,8 @@ public static class SistemaFreteMundo
         var o = new SceneObject("SistemaFrete");
         var sistema = o.AddComponent<SistemaFrete>();
         sistema.gpsMiniMap = gps;
+        // Its own generator, seeded from the game's: the lists repeat with the seed whatever else draws numbers.
+        sistema.aleatorio = new Random(Engine.Current.Random.Next());
         sistema.cargas = CargasFrete.Carregar(reboque);
         if (lugares != null)
             foreach (var f in lugares.fretes)

@@ -74,6 +74,20 @@ sealed class FreteFixture : IDisposable
 
     public string Aviso => Avisos.textoMensagem!.Text;
 
+    /// <summary>Runs frames until the gateway holds a rewarded advert (the network answers on its own threads).</summary>
+    public void EsperarAnuncio()
+    {
+        for (int i = 0; i < 200 && !AdManager.IsRewardedReady(); i++) Rodar(1);
+        Assert.True(AdManager.IsRewardedReady());
+    }
+
+    /// <summary>Runs frames until the advert overlay shows an advert.</summary>
+    public void EsperarAnuncioAberto()
+    {
+        for (int i = 0; i < 200 && Espectador.Atual == null; i++) Rodar(1);
+        Assert.NotNull(Espectador.Atual);
+    }
+
     /// <summary>Runs frames and lets the advert network's answers come back to the main thread.</summary>
     public void Rodar(int quadros = 3)
     {

@@ -35,6 +35,7 @@ public class PagamentoTests
             Rota = new SceneObject("Minimapa").AddComponent<MinimapRoute>();
             S.gpsMiniMap = (SetMiniMap)new SceneObject("GPS").AddComponent(new SetMiniMap { Rota = Rota });
             F.Rodar(2);
+            if (anuncio) F.EsperarAnuncio();
         }
 
         public SceneObject Escolher(SceneObject truck)
@@ -197,7 +198,7 @@ public class PagamentoTests
                 break;
             case Caminho.AnuncioEDepoisDireto:
                 c.S.btnAssistirAnuncio!.OnClick.Invoke();
-                c.F.Rodar();
+                c.F.EsperarAnuncioAberto();
                 c.F.Espectador.AssistirAteOFim();
                 c.F.Rodar();
                 c.S.btnFinalizarDireto!.OnClick.Invoke();
@@ -205,7 +206,7 @@ public class PagamentoTests
             case Caminho.AnuncioEntregueTarde:
                 // The player takes the plain pay while the advert is still up; its reward then arrives.
                 c.S.btnAssistirAnuncio!.OnClick.Invoke();
-                c.F.Rodar();
+                c.F.EsperarAnuncioAberto();
                 c.S.btnFinalizarDireto!.OnClick.Invoke();
                 c.F.Espectador.AssistirAteOFim();
                 c.F.Rodar();
@@ -225,7 +226,7 @@ public class PagamentoTests
         Assert.True(AdManager.IsRewardedReady());
 
         c.S.btnAssistirAnuncio!.OnClick.Invoke();
-        c.F.Rodar();
+        c.F.EsperarAnuncioAberto();
         Assert.Equal(1000, c.Saldo);
         c.F.Espectador.AssistirAteOFim();
         c.F.Rodar();
@@ -241,7 +242,7 @@ public class PagamentoTests
         var truck = c.Escolher(c.F.Caminhao());
         c.Chegar(truck);
         c.S.AssistirAnuncioParaDobrar();
-        c.F.Rodar();
+        c.F.EsperarAnuncioAberto();
         c.F.Espectador.Fechar();
         c.F.Rodar();
         Assert.Equal(1000, c.Saldo);
@@ -260,7 +261,9 @@ public class PagamentoTests
         Assert.Equal(1000 + 1350, c.Saldo);
         Assert.Equal("Pagamento recebido: R$1350", c.F.Aviso);
         Assert.True(c.F.Engine.Log.Contains("Rewarded não disponível. Finalizando sem dobrar."));
-        Assert.True(c.F.Engine.Log.Contains("Erro ao carregar rewarded")); // the new request was made (and found none)
+        c.F.Engine.Log.Clear();
+        c.F.Rodar();
+        Assert.True(c.F.Engine.Log.Contains("Erro ao carregar rewarded")); // a new request was made (and found none)
     }
 
     [Fact]
