@@ -334,15 +334,12 @@ public sealed class PartidaNoMundo : Component
 
     protected override void OnEnable() => _mapa = null;
 
-    bool _freteAberto;
     TeclasFrete? _teclasFrete;
 
-    protected override void OnLateFrame()
-    {
-        _mapaAberto = Mapa is { } mapa && mapa.IsOpen;
-        if (!_teclasFrete.Exists()) _teclasFrete = SceneObject.FindFirstOfType<TeclasFrete>();
-        _freteAberto = _teclasFrete.Exists() && _teclasFrete!.ModalNoUltimoQuadro;
-    }
+    protected override void OnLateFrame() => _mapaAberto = Mapa is { } mapa && mapa.IsOpen;
+
+    /// <summary>Esc is the freight panels' this frame (one shows, or one just closed with it).</summary>
+    bool EscDoFrete => (_teclasFrete.Exists() ? _teclasFrete : _teclasFrete = SceneObject.FindFirstOfType<TeclasFrete>()) is { } t && t.EscDoFrete;
 
     Boleia.Platform.Minimap.MapView? Mapa => _mapa.Exists() ? _mapa : _mapa = SceneObject.FindFirstOfType<Boleia.Platform.Minimap.MapView>();
 
@@ -354,7 +351,7 @@ public sealed class PartidaNoMundo : Component
             if (Environment.GetEnvironmentVariable(MundoScene.SemLimiteVariable) == "1") Time.TargetFrameRate = 0;
         }
         // Esc closes the full map (or a freight panel) first; only with them shut (since the last frame) does it lead back to the lobby.
-        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !_freteAberto && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
+        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !EscDoFrete && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
     }
 
     void Voltar()

@@ -201,8 +201,13 @@ public sealed class TeclasFrete : Component
     public Label? tituloLista;
     bool _direcaoDesligada;
 
-    /// <summary>True when a freight panel was open at the end of the last frame (Esc then belongs to it).</summary>
-    public bool ModalNoUltimoQuadro { get; private set; }
+    long _quadroEsc = -1;
+
+    /// <summary>
+    /// True when Esc belongs to the freight panels this frame: one of them is showing, or one was closed by Esc
+    /// this frame (whichever of the two components runs first).
+    /// </summary>
+    public bool EscDoFrete => (sistema.Exists() && sistema!.PainelModalAberto) || _quadroEsc == Time.FrameCount;
 
     protected override void OnFrame()
     {
@@ -211,6 +216,7 @@ public sealed class TeclasFrete : Component
         if (Engine.Current.Ui.IsTextInputActive) return;
         bool enter = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter);
         bool esc = Input.GetKeyDown(Key.Escape);
+        if (esc && s!.PainelModalAberto) _quadroEsc = Time.FrameCount;
 
         if (Aberto(s!.painelConfirmarFretes))
         {
@@ -246,7 +252,6 @@ public sealed class TeclasFrete : Component
     protected override void OnLateFrame()
     {
         var s = sistema;
-        ModalNoUltimoQuadro = s.Exists() && s!.PainelModalAberto;
         if (s.Exists() && tituloLista.Exists() && Aberto(s!.painelSelecionarFrete))
             tituloLista!.Text = s.origemAtual != null ? "Fretes disponíveis — " + s.origemAtual.nome : "Fretes disponíveis";
         NumerarCartoes(s);

@@ -95,5 +95,54 @@ public class FreteNoMundoTests
         Assert.Equal(Enum.GetValues<TipoCarga>().Where(t => t != TipoCarga.Passageiros).ToHashSet(), s.cargas.Select(c => c.tipoCarga).ToHashSet());
     }
 
+    [Fact]
+    public void The_panels_answer_the_keyboard_without_changing_gear_or_leaving_the_world()
+    {
+        using var w = new WorldScene();
+        w.Engine.RunFrames(3);
+        var s = SceneObject.FindFirstOfType<SistemaFrete>()!;
+        var origem = s.pontosDeFrete.First(p => p.cidade == "São Paulo");
+        void Tap(Key k)
+        {
+            w.Engine.Input.SetKey(k, true);
+            w.Engine.RunFrames(1);
+            w.Engine.Input.SetKey(k, false);
+            w.Engine.RunFrames(1);
+        }
+
+        // The question: Esc says no and stays in the world; Enter says yes.
+        s.origemPergunta = origem;
+        s.caminhaoPergunta = w.Car.Owner;
+        s.painelConfirmarFretes!.SetActive(true);
+        w.Engine.RunFrames(1);
+        Tap(Key.Escape);
+        Assert.False(s.painelConfirmarFretes.ActiveSelf);
+        Assert.Equal(Boleia.Game.Scenes.MundoScene.SceneName, SceneLoader.ActiveScene.Name);
+        s.painelConfirmarFretes.SetActive(true);
+        w.Engine.RunFrames(1);
+        Tap(Key.Enter);
+        Assert.True(s.painelSelecionarFrete!.ActiveSelf);
+
+        // The list: R shuffles again, 2 takes the second card and the gearbox never hears it.
+        float marcha = TRK_InputManager.Instance.inputs.gearInput;
+        Tap(Key.R);
+        Assert.True(s.painelSelecionarFrete.ActiveSelf);
+        Assert.Equal(marcha, TRK_InputManager.Instance.inputs.gearInput);   // R is also reverse
+        var segundo = s.FretesMostrados[1];
+        Tap(Key.Alpha2);
+        Assert.Same(segundo, s.freteAtual);
+        Assert.False(s.painelSelecionarFrete.ActiveSelf);
+        Assert.Equal(marcha, TRK_InputManager.Instance.inputs.gearInput);
+        Assert.True(TRK_InputManager.Instance.inputActions!.Vehicle.enabled); // driving is back once the list is gone
+
+        // Delivery: Enter receives the pay.
+        s.OnTrailerEngatado();
+        s.ChegouNoDestino(w.Car.Owner);
+        float antes = MoneyManager.Instance!.money;
+        Tap(Key.Enter);
+        Assert.Equal(antes + segundo.recompensa, MoneyManager.Instance.money);
+        Assert.False(s.emFrete);
+    }
+
     static Vector3 Plano(Vector3 v) => new(v.X, 0, v.Z);
 }
