@@ -61,11 +61,11 @@ public sealed partial class SistemaFrete
 
         if (textoDestinoAtual.Exists()) textoDestinoAtual!.Text = "Destino: " + frete.destino.nome;
         if (textoValorAtual.Exists()) textoValorAtual!.Text = Formato.Texto("Valor: R${0}", frete.recompensa);
-        if (iconeCargaAtual.Exists() && frete.carga.icone != null)
+        if (iconeCargaAtual.Exists())
         {
+            // A cargo with no icon leaves no earlier run's icon behind.
             iconeCargaAtual!.Sprite = frete.carga.icone;
-            iconeCargaAtual.Enabled = true;
-            iconeCargaAtual.Owner.SetActive(true);
+            iconeCargaAtual.Enabled = frete.carga.icone != null;
         }
         Mostrar(painelTrabalhoAtual);
     }

@@ -14,7 +14,7 @@ namespace Boleia.Game;
 /// </summary>
 public static class SistemaFreteMundo
 {
-    /// <summary>Developer switch for pictures and checks: "lista" opens the contract list of São Paulo's first freight point at the start ("urgente": the same with an urgent contract drawn); "entrega" starts its first contract and opens the delivery panel.</summary>
+    /// <summary>Developer switch for pictures and checks: "lista" opens the contract list of São Paulo's first freight point at the start ("urgente": the same with an urgent contract drawn; "pergunta": the question asked there); "entrega" starts its first contract and opens the delivery panel.</summary>
     public const string FreteVariable = "BOLEIA_MUNDO_FRETE";
 
     /// <summary>
@@ -103,6 +103,12 @@ public sealed class VistaDeFrete : Component
         if (s == null || truck == null || s.pontosDeFrete.Count == 0) return;
         var origem = s.pontosDeFrete[0];
         s.caminhaoPergunta = truck;
+        if (modo_ == "pergunta")
+        {
+            s.origemPergunta = origem;
+            s.painelConfirmarFretes?.SetActive(true);
+            return;
+        }
         float chance = s.chanceFreteUrgente;
         if (modo_ == "urgente") s.chanceFreteUrgente = 1;
         s.AbrirSelecaoFrete(origem, truck);

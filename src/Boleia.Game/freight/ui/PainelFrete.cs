@@ -24,7 +24,7 @@ public static class PainelFrete
 
         // ---- the question ----
         var pergunta = Modal(raiz, "PainelConfirmarFretes", new Vector2(780, 300));
-        Titulo(pergunta, "Ponto de frete", 36);
+        var tituloPergunta = Titulo(pergunta, "Ponto de frete", 36);
         var textoPergunta = Ui.CreateLabel(pergunta, "PerguntaTexto", "Deseja ver os fretes disponíveis?", 30, TextAlign.Center);
         textoPergunta.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 60));
         sistema.btnVerFretes = Botao(pergunta, "BotaoVerFretes", "Sim  (Enter)", UiStyle.Good, new Vector2(-170, 36), new Vector2(300, 72));
@@ -102,6 +102,7 @@ public static class PainelFrete
         var teclas = hud.Owner.AddComponent<TeclasFrete>();
         teclas.sistema = sistema;
         teclas.tituloLista = tituloLista;
+        teclas.tituloPergunta = tituloPergunta;
         return teclas;
     }
 
@@ -198,7 +199,7 @@ public static class PainelFrete
 public sealed class TeclasFrete : Component
 {
     public SistemaFrete? sistema;
-    public Label? tituloLista;
+    public Label? tituloLista, tituloPergunta;
     bool _direcaoDesligada;
 
     long _quadroEsc = -1;
@@ -254,6 +255,8 @@ public sealed class TeclasFrete : Component
         var s = sistema;
         if (s.Exists() && tituloLista.Exists() && Aberto(s!.painelSelecionarFrete))
             tituloLista!.Text = s.origemAtual != null ? "Fretes disponíveis — " + s.origemAtual.nome : "Fretes disponíveis";
+        if (s.Exists() && tituloPergunta.Exists() && Aberto(s!.painelConfirmarFretes))
+            tituloPergunta!.Text = s.origemPergunta != null ? s.origemPergunta.nome : "Ponto de frete";
         NumerarCartoes(s);
         bool parado = s.Exists() && (Aberto(s!.painelConfirmarFretes) || Aberto(s.painelSelecionarFrete) || Aberto(s.painelSemFrete));
         if (parado != _direcaoDesligada) DesligarDirecao(parado);
