@@ -59,9 +59,14 @@ public class FreteNoMundoTests
         Assert.NotEmpty(rio);
         Assert.All(rio, c => Assert.InRange(c.km, 310, 400)); // São Paulo – Rio, about 357 km in a straight line between the centres
 
-        // The list opens on the HUD for the player's truck.
-        s.caminhaoPergunta = w.Car.Owner;
-        s.AbrirSelecaoFrete(origem, w.Car.Owner);
+        // The player's truck set down on the depot's stopping spot is asked; "Sim" opens the list on the HUD.
+        w.Body.IsKinematic = true;
+        w.Car.Transform.SetPositionAndRotation(origem.pontoStart!.Position + new Vector3(0, 0.6f, 0), origem.pontoStart.Rotation);
+        w.Engine.RunFrames(3);
+        Assert.True(s.painelConfirmarFretes!.ActiveSelf);
+        Assert.Same(origem, s.origemPergunta);
+        Assert.Same(w.Car.Owner, s.caminhaoPergunta);
+        s.btnVerFretes!.OnClick.Invoke();
         w.Engine.RunFrames(1);
         Assert.True(s.painelSelecionarFrete!.ActiveSelf);
         Assert.Equal(Math.Min(5, s.fretesGerados.Count), s.FretesMostrados.Count);
