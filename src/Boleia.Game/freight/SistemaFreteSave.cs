@@ -374,7 +374,7 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             if (sf.prefabIconeDestino.Exists() && destino.pontoFinish.Exists())
             {
                 var icone = SceneObject.Instantiate(sf.prefabIconeDestino!, destino.pontoFinish!.Position, Quaternion.Identity);
-                icone.AddComponent<TriggerFrete>().Init(sf, true, null, truck);
+                icone.AddComponent<SistemaFrete.TriggerFrete>().Init(sf, true, null, truck);
                 sf.iconeDestinoAtual = icone;
             }
             else Log.Warning("[Frete] no destination marker for the restored run (no marker template or no destination spot)");

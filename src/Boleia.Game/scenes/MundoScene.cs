@@ -170,10 +170,9 @@ public sealed class MundoScene : SceneBuilder
         var gps = SistemasDoMundo(mundo, hud, car, lugares);
         VistaDeDesenvolvimento(mundo, gps, car, vista);
         // The saved freight run: its component on the freight system, its buttons on the HUD.
-        var setMiniMap = scene.Roots.Select(r => r.GetComponent<SetMiniMap>()).FirstOrDefault(g => g != null);
-        SistemaFreteSave.Montar(hud, SistemaFreteDoMundo.Montar(lugares, setMiniMap));
-        // The message banner, top centre over the HUD.
-        MenuScene.MontarBanner(Ui.CreateCanvas("AvisosCanvas", 500));
+        var frete = scene.Roots.Select(r => r.GetComponent<SistemaFrete>()).FirstOrDefault(s => s != null);
+        if (frete != null) SistemaFreteSave.Montar(hud, frete);
+        else Log.Warning("[Mundo] the world has no freight system; saving a run is left out");
         TRK_MobileButtonsLayout.Create();
         yield return 0.9f;
 
@@ -204,7 +203,9 @@ public sealed class MundoScene : SceneBuilder
         var freteGps = new SceneObject("SetMiniMap").AddComponent<SetMiniMap>();
         freteGps.Rota = gps.rota;
         freteGps.truck = car?.Transform;
-        if (lugares != null) PainelRotas.Montar(hud, lugares, gps.rota, null);
+        // The freight system, its trailers made from the trailer models by name.
+        var frete = SistemaFreteMundo.Montar(hud, lugares, freteGps, ModelosReboque.Template);
+        if (lugares != null) PainelRotas.Montar(hud, lugares, gps.rota, frete);
         else Log.Warning("[Mundo] the world has no places; the manual-route buttons are left out");
 
         var sky = engine.Sky;
@@ -351,7 +352,12 @@ public sealed class PartidaNoMundo : Component
 
     protected override void OnEnable() => _mapa = null;
 
+    TeclasFrete? _teclasFrete;
+
     protected override void OnLateFrame() => _mapaAberto = Mapa is { } mapa && mapa.IsOpen;
+
+    /// <summary>Esc is the freight panels' this frame (one shows, or one just closed with it).</summary>
+    bool EscDoFrete => (_teclasFrete.Exists() ? _teclasFrete : _teclasFrete = SceneObject.FindFirstOfType<TeclasFrete>()) is { } t && t.EscDoFrete;
 
     Boleia.Platform.Minimap.MapView? Mapa => _mapa.Exists() ? _mapa : _mapa = SceneObject.FindFirstOfType<Boleia.Platform.Minimap.MapView>();
 
@@ -362,8 +368,8 @@ public sealed class PartidaNoMundo : Component
             _limiteVisto = true;
             if (Environment.GetEnvironmentVariable(MundoScene.SemLimiteVariable) == "1") Time.TargetFrameRate = 0;
         }
-        // Esc closes the full map first; only with the map shut (since the last frame) does it lead back to the lobby.
-        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
+        // Esc closes the full map (or a freight panel) first; only with them shut (since the last frame) does it lead back to the lobby.
+        if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !EscDoFrete && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
     }
 
     void Voltar()

@@ -48,7 +48,11 @@ public static partial class TruckBuilder
             case "tetoAlto": BuildCabOver(parts, g, modelo, highRoof: true); break;
             default: BuildCabOver(parts, g, modelo, highRoof: false); break;
         }
-        if (modelo.bau != null) ficha.bau = BuildBox(parts, g, modelo, model.Transform);
+        if (modelo.bau != null)
+        {
+            ficha.bau = BuildBox(parts, g, modelo, model.Transform);
+            BuildBoxLoads(ficha.bau, modelo, g);
+        }
         else if (modelo.IsTractor) ficha.quintaRoda = BuildFifthWheel(parts, g, modelo, model.Transform);
         parts.Emit(model.Transform, paint);
         EmitLamps(model.Transform, parts.Lamps, paint, drivable);

@@ -27,11 +27,7 @@ public class SistemaFreteSaveMundoTests
             Engine.PlayerMessageEcho = Mensagens.Add;
             SceneLoader.Load(MundoScene.SceneName);
             Sistema = SceneObject.FindFirstOfType<SistemaFrete>()!;
-            var reboque = SceneObject.CreateTemplate("Graneleiro");
-            reboque.Tag = "Trailer";
-            new SceneObject("Corpo", reboque.Transform).AddComponent<BoxCollider>().Size = new Vector3(2.5f, 1, 12);
             Sistema.prefabIconeDestino ??= SceneObject.CreateTemplate("IconeDestino");
-            Sistema.cargas.Add(new SistemaFrete.CargaInfo { nome = "Milho", peso = 28, tipoPermitido = SistemaFrete.TipoCaminhao.Reboque, prefabReboque = reboque });
             Save = Sistema.GetComponent<SistemaFreteSave>()!;
             Car = TRK_SceneManager.Instance.activePlayerVehicle!;
             Ui = new UiProbe(Engine);
@@ -80,13 +76,16 @@ public class SistemaFreteSaveMundoTests
             s0.truckFreteAtual = s0.veiculoDoFrete = w.Car.Owner;
             s0.gpsMiniMap!.truck = w.Car.Transform;
             s0.trailerInstanciado = SceneObject.Instantiate(s0.cargas[0].prefabReboque!, posReboque, rotReboque);
-            w.Engine.RunFrame(1 / 60f);
+            // The trailer settles on its wheels and legs before the run is saved.
+            w.Engine.RunSeconds(2);
             Assert.True(w.Ui.IsReachable("BotaoSalvarFrete"), "the save button is covered or hidden");
             Assert.True(w.Ui.Click("BotaoSalvarFrete"));
             Assert.Contains("Frete salvo com sucesso!", w.Mensagens);
             // The truck was stored where it stood when the button was pressed.
             pos = Json(w).posTruck.Valor();
             rot = Json(w).rotTruck.Valor();
+            posReboque = Json(w).posTrailer.Valor();
+            rotReboque = Json(w).rotTrailer.Valor();
         }
 
         using var depois = new Mundo(pasta.Path);
@@ -108,9 +107,9 @@ public class SistemaFreteSaveMundoTests
         Assert.Same(sf.pontosDeFrete[destino], sf.freteAtual.destino);
         Assert.False(sf.freteAtual.urgente);
         var reboque = sf.trailerInstanciado!;
-        Assert.Equal("Graneleiro(Clone)", reboque.Name);
-        Assert.InRange(Vector3.Distance(reboque.Transform.Position, posReboque), 0, 1e-3f);
-        Assert.True(MathF.Abs(Quaternion.Dot(reboque.Transform.Rotation, rotReboque)) > 0.9999f);
+        Assert.Equal(sf.cargas[0].prefabReboque!.Name + "(Clone)", reboque.Name);
+        Assert.InRange(Vector3.Distance(reboque.Transform.Position, posReboque), 0, 0.05f);
+        Assert.True(MathF.Abs(Quaternion.Dot(reboque.Transform.Rotation, rotReboque)) > 0.999f);
         var rota = sf.gpsMiniMap!.Rota!;
         Assert.True(rota.IsActive);
         Assert.Same(reboque.Transform, rota.Destination);

@@ -105,7 +105,7 @@ public class SistemaFreteSaveTests
         Assert.Null(s.trailerInstanciado);
         Assert.Empty(SceneObject.FindAllWithTag("Trailer"));
         Assert.Same(s.pontosDeFrete[CenaDeFrete.Destino].pontoFinish, depois.Rota.Destination);
-        var trigger = s.iconeDestinoAtual!.GetComponent<TriggerFrete>()!;
+        var trigger = s.iconeDestinoAtual!.GetComponent<SistemaFrete.TriggerFrete>()!;
         Assert.True(trigger.ehDestino);
         Assert.Same(truck.Owner, trigger.veiculoAutorizado);
         Assert.Equal(destino, s.iconeDestinoAtual.Transform.Position);
@@ -238,7 +238,7 @@ public class SistemaFreteSaveTests
         Assert.Same(frete, cena.Sistema.freteAtual);
         Assert.Same(reboque, cena.Sistema.trailerInstanciado);
         Assert.Single(SceneObject.FindAllWithTag("Trailer"));
-        Assert.Single(SceneObject.FindAllOfType<TriggerFrete>());
+        Assert.Single(SceneObject.FindAllOfType<SistemaFrete.TriggerFrete>());
         Assert.Contains(SistemaFreteSave.MensagemEmAndamento, cena.Mensagens);
         Assert.NotNull(cena.Gravado);
     }

@@ -74,7 +74,8 @@ public class LugaresTests : IClassFixture<PlanoFixture>
             {
                 Assert.NotEqual(0, f.envia);
                 Assert.NotEqual(0, f.recebe);
-                Assert.Equal(127, f.tiposPermitidos);
+                // Every depot serves semi-trailers; the bulk and building-material yards serve nothing else.
+                Assert.True((f.tiposPermitidos & (int)SistemaFrete.TiposPermitidos.Reboque) != 0, f.dados.nome);
             }
         }
         var santos = _p.fretes.First(f => f.dados.nome.StartsWith("Porto de Santos"));

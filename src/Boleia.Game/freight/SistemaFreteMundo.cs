@@ -1,0 +1,121 @@
+using System.Numerics;
+using Boleia.Game.Modelos;
+using Boleia.Game.Scenes;
+using Boleia.Platform;
+using Boleia.Platform.Minimap;
+using Boleia.Platform.UI;
+
+namespace Boleia.Game;
+
+/// <summary>
+/// Puts the freight system into the world: one freight point per built depot (same order as the world lists them),
+/// the shipped cargos, the GPS adapter, the panels on the driving HUD, and the services a payment needs (the money
+/// account, the notification banner, the advert gateway) when the world is entered straight from the command line.
+/// </summary>
+public static class SistemaFreteMundo
+{
+    /// <summary>Developer switch for pictures and checks: "lista" opens the contract list of São Paulo's first freight point at the start ("urgente": the same with an urgent contract drawn; "pergunta": the question asked there); "entrega" starts its first contract and opens the delivery panel.</summary>
+    public const string FreteVariable = "BOLEIA_MUNDO_FRETE";
+
+    /// <summary>
+    /// Builds the freight system. <paramref name="reboque"/> gives the trailer template of a model name (null when the
+    /// model is not built: the cargo then travels with no trailer to hitch).
+    /// </summary>
+    public static SistemaFrete Montar(Canvas hud, LugaresMundo? lugares, SetMiniMap? gps, Func<string, SceneObject?>? reboque = null)
+    {
+        Servicos();
+
+        var o = new SceneObject("SistemaFrete");
+        var sistema = o.AddComponent<SistemaFrete>();
+        sistema.gpsMiniMap = gps;
+        // Its own generator, seeded from the game's: the lists repeat with the seed whatever else draws numbers.
+        sistema.aleatorio = new Random(Engine.Current.Random.Next());
+        sistema.cargas = CargasFrete.Carregar(reboque);
+        if (lugares != null)
+            foreach (var f in lugares.fretes)
+            {
+                var p = new SistemaFrete.PontoFrete
+                {
+                    nome = f.nome, cidade = f.cidade,
+                    pontoStart = f.pontoStart, pontoFinish = f.pontoFinish, pontoSpawnTrailer = f.pontoSpawnTrailer,
+                    tiposPermitidos = (SistemaFrete.TiposPermitidos)f.tiposPermitidos,
+                    Envia = (SistemaFrete.TiposCargaPermitidos)f.Envia,
+                    Recebe = (SistemaFrete.TiposCargaPermitidos)f.Recebe,
+                };
+                p.conexoesProibidas.AddRange(f.conexoesProibidas);
+                sistema.pontosDeFrete.Add(p);
+            }
+        else Log.Warning("[Mundo] the world has no places; the freight system has no freight points");
+
+        sistema.prefabIconeOrigem = SceneObject.CreateTemplate("IconeOrigemFrete");
+        sistema.prefabIconeDestino = IconeDestino();
+        // The depots' map pins go with the freight system's markers, so they hide with them during a run.
+        sistema.aoCriarIconeOrigem = (i, icone) =>
+        {
+            if (lugares != null && i < lugares.fretes.Count && lugares.fretes[i].marcador is { } pino && pino.Exists())
+                pino.Transform.SetParent(icone.Transform, worldPositionStays: true);
+        };
+
+        PainelFrete.Montar(hud, sistema);
+        o.AddComponent<VistaDeFrete>().modo = (Environment.GetEnvironmentVariable(FreteVariable) ?? "").Trim().ToLowerInvariant();
+        return sistema;
+    }
+
+    /// <summary>The money account, the banner and the advert gateway, for a world entered without the lobby. Copies that find a live instance remove themselves.</summary>
+    static void Servicos()
+    {
+        if (!MoneyManager.Instance.Exists())
+            new SceneObject("Dinheiro").AddComponent(new MoneyManager { startMoney = 5000, valorDoBotao = 1000 });
+        if (!NotificationManager.Instance.Exists())
+            MenuScene.MontarBanner(Ui.CreateCanvas("AvisosCanvas", 500));
+        if (SceneObject.FindFirstOfType<AdManager>(true) == null)
+            new SceneObject("Anuncios").AddComponent<AdManager>();
+    }
+
+    /// <summary>The destination marker: the orange pin of deliveries, bobbing, with its pin on the minimap at every zoom.</summary>
+    static SceneObject IconeDestino()
+    {
+        var t = SceneObject.CreateTemplate("IconeDestinoFrete");
+        var marcador = MarcadorMapa.Criar(Vector3.Zero, MarcadoresLugar.CorDestino, "$", t.Transform);
+        (marcador.Transform.Find(MarcadorMapa.IconeNome)?.Owner ?? marcador).AddComponent<MapIconAnimation>();
+        var item = t.AddComponent<MinimapItem>();
+        item.Shape = MinimapIcon.Pin;
+        item.Color = MarcadoresLugar.CorDestino;
+        item.Size = 26;
+        item.Order = 8;
+        return t;
+    }
+}
+
+/// <summary>The developer switch of the freight screens: opens the list or the delivery panel once the world runs.</summary>
+public sealed class VistaDeFrete : Component
+{
+    public string modo = "";
+    int _quadros;
+
+    protected override void OnFrame()
+    {
+        if (modo.Length == 0 || ++_quadros < 3) return;
+        var s = GetComponent<SistemaFrete>();
+        var truck = TRK_SceneManager.Instance.activePlayerVehicle?.Owner;
+        var modo_ = modo;
+        modo = "";
+        if (s == null || truck == null || s.pontosDeFrete.Count == 0) return;
+        var origem = s.pontosDeFrete[0];
+        s.caminhaoPergunta = truck;
+        if (modo_ == "pergunta")
+        {
+            s.origemPergunta = origem;
+            s.painelConfirmarFretes?.SetActive(true);
+            return;
+        }
+        float chance = s.chanceFreteUrgente;
+        if (modo_ == "urgente") s.chanceFreteUrgente = 1;
+        s.AbrirSelecaoFrete(origem, truck);
+        s.chanceFreteUrgente = chance;
+        if (modo_ != "entrega" || s.FretesMostrados.Count == 0) return;
+        s.SelecionarFrete(s.FretesMostrados[0]);
+        s.OnTrailerEngatado();
+        s.ChegouNoDestino(truck);
+    }
+}
