@@ -165,6 +165,7 @@ public sealed class MundoScene : SceneBuilder
 
         var hud = Ui.CreateCanvas("MundoCanvas", 10);
         PainelDeInstrumentos.Montar(hud);
+        PainelSaldo.Montar(hud);
         partida.Montar(hud.Transform);
         var lugares = scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null);
         var gps = SistemasDoMundo(mundo, hud, car, lugares);
