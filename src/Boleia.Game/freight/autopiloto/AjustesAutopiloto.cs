@@ -7,6 +7,8 @@ public sealed class AjustesAutopiloto
     public float velocidadeRodovia = 80 / 3.6f;
     /// <summary>Cruise in city streets and roundabouts (the lane's limit when lower).</summary>
     public float velocidadeCidade = 45 / 3.6f;
+    /// <summary>Through a toll plaza's booth lane.</summary>
+    public float velocidadePedagio = 15 / 3.6f;
     /// <summary>Inside a depot's yard.</summary>
     public float velocidadePatio = 12 / 3.6f;
     /// <summary>Off the lanes: leaving a lot, joining a road.</summary>
@@ -18,7 +20,9 @@ public sealed class AjustesAutopiloto
     /// <summary>Planned braking before bends and stops, m/s².</summary>
     public float desaceleracao = 1.2f;
     /// <summary>Steering look-ahead: minimum, per m/s of speed, maximum (m).</summary>
-    public float olharMinimo = 6f, olharPorVelocidade = 0.75f, olharMaximo = 32f;
+    public float olharMinimo = 6f, olharPorVelocidade = 0.6f, olharMaximo = 32f;
+    /// <summary>How hard the steering corrects a sideways offset from the line (per m, at walking pace).</summary>
+    public float ganhoLateral = 0.4f;
     /// <summary>Radius the street corners are rounded to, m.</summary>
     public float raioEsquinas = 9f;
     /// <summary>Radius of the turns in the yard, m (above the truck's tightest).</summary>
@@ -37,6 +41,7 @@ public sealed class AjustesAutopiloto
         velocidadeRodovia = 70 / 3.6f,
         velocidadeCidade = 35 / 3.6f,
         velocidadePatio = 8 / 3.6f,
+        velocidadePedagio = 12 / 3.6f,
         velocidadeManobra = 10 / 3.6f,
         velocidadeRe = 3 / 3.6f,
         aceleracaoLateral = 1.0f,

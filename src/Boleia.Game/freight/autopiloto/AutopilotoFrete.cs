@@ -113,7 +113,8 @@ public sealed partial class AutopilotoFrete : Component
         }
         var t = car.Transform;
         var c = RotasAutopiloto.Planejar(mundo.malha, mundo.Planejador, Plano, t.Position, t.Forward, destino, frente, ajustes,
-            mundo.gerador != null ? (x, z) => mundo.gerador.Pavimentado(x, z, -0.5f) : null);
+            mundo.gerador != null ? (x, z) => mundo.gerador.Pavimentado(x, z, -0.5f) : null,
+            RotasAutopiloto.Pedagios(SceneObject.FindFirstOfType<LugaresMundo>()));
         if (c == null || c.Count < 2)
         {
             Log.Warning("[Autopiloto] nenhuma estrada leva ao destino");
@@ -239,6 +240,12 @@ public sealed partial class AutopilotoFrete : Component
         float d2 = local.X * local.X + local.Z * local.Z;
         float curvatura = d2 > 1e-4f ? 2 * local.X / d2 : 0;
         float esterco = MathF.Atan(curvatura * _entreEixos) * MathX.Rad2Deg;
+        if (!_re)
+        {
+            // The truck runs a little wide in bends at speed (its tyres slip): steer back towards the line in
+            // proportion to the offset, less the faster it goes.
+            esterco -= MathF.Atan(ajustes.ganhoLateral * lateral / (MathF.Abs(v) + 3)) * MathX.Rad2Deg;
+        }
         float maximo = MathF.Max(car.steerAngle, 1f);
         _entradas.steerInput = Math.Clamp(esterco / maximo, -1, 1);
 

@@ -136,6 +136,16 @@ public sealed class CaminhoAutopiloto
         return l > 0.5f ? MathF.Abs(ang) / l : 0;
     }
 
+    /// <summary>Signed curvature (1/m, positive where the line bends right) at a distance along it.</summary>
+    public float CurvaturaAssinadaEm(float dist, float meio = 6)
+    {
+        var a = DirecaoEm(dist - meio);
+        var b = DirecaoEm(dist + meio);
+        float ang = MathF.Atan2(a.X * b.Z - a.Z * b.X, Vector3.Dot(a, b));
+        float l = MathF.Min(dist + meio, Comprimento) - MathF.Max(dist - meio, 0);
+        return l > 0.5f ? -ang / l : 0;
+    }
+
     /// <summary>
     /// The speed to hold along the line: the limit, at most √(a_lat/κ) in bends, reached by braking at
     /// <paramref name="desaceleracao"/> from the speed before, and <paramref name="velocidadeFinal"/> at the end.

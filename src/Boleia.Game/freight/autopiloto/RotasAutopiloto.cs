@@ -213,8 +213,10 @@ public static class RotasAutopiloto
     /// a depot's yard; its speeds follow <paramref name="a"/>. Null when the planner finds no road.
     /// </summary>
     public static CaminhoAutopiloto? Planejar(MalhaViaria malha, IRoutePlanner planejador, PlanoMundo? plano,
-        Vector3 de, Vector3 frente, Vector3 para, Vector3? frenteChegada, AjustesAutopiloto a, Func<float, float, bool>? pavimentado = null)
+        Vector3 de, Vector3 frente, Vector3 para, Vector3? frenteChegada, AjustesAutopiloto a, Func<float, float, bool>? pavimentado = null,
+        IReadOnlyDictionary<int, List<float>>? pedagios = null)
     {
+        _pedagios = pedagios;
         var caminho = new CaminhoAutopiloto();
         caminho.Adicionar(de, a.velocidadeManobra, TipoTrechoCaminho.Acesso);
         var inicio = PatioEm(plano, de);
@@ -402,12 +404,46 @@ public static class RotasAutopiloto
         return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
+    [ThreadStatic] static IReadOnlyDictionary<int, List<float>>? _pedagios;
+
+    /// <summary>Where each lane passes a toll booth: lane id → distances along the lane of the barriers.</summary>
+    public static Dictionary<int, List<float>> Pedagios(LugaresMundo? lugares)
+    {
+        var d = new Dictionary<int, List<float>>();
+        if (lugares == null) return d;
+        foreach (var p in lugares.pedagios)
+            foreach (var c in p.cabines)
+            {
+                if (!d.TryGetValue(c.faixaId, out var l)) d[c.faixaId] = l = new List<float>();
+                l.Add(c.distanciaParada);
+            }
+        return d;
+    }
+
     static void Faixas(CaminhoAutopiloto c, List<(Vector3 p, FaixaViaria f)> faixas, AjustesAutopiloto a)
     {
+        FaixaViaria? atual = null;
+        int indice = 0;
+        float ao = 0;
         foreach (var (p, f) in faixas)
         {
+            // Distance along the lane, to find its toll booths.
+            if (f != atual)
+            {
+                atual = f;
+                indice = Indice(f, p);
+                ao = 0;
+                for (int k = 1; k <= indice; k++) ao += Vector3.Distance(f.pontos[k - 1], f.pontos[k]);
+            }
+            else if (indice + 1 < f.pontos.Count)
+            {
+                ao += Vector3.Distance(f.pontos[indice], f.pontos[indice + 1]);
+                indice++;
+            }
             bool rot = f.NaRotatoria;
             float lim = MathF.Min(f.velocidadeMaxima, rot ? a.velocidadeCidade : a.velocidadeRodovia);
+            if (_pedagios != null && _pedagios.TryGetValue(f.id, out var cancelas) && cancelas.Any(x => ao > x - 40 && ao < x + 30))
+                lim = MathF.Min(lim, a.velocidadePedagio);
             c.Adicionar(p, lim, rot ? TipoTrechoCaminho.Rotatoria : TipoTrechoCaminho.Rodovia);
         }
     }
