@@ -11,6 +11,8 @@ public sealed class AjustesAutopiloto
     public float velocidadePedagio = 15 / 3.6f;
     /// <summary>Inside a depot's yard.</summary>
     public float velocidadePatio = 12 / 3.6f;
+    /// <summary>Turning round in a yard.</summary>
+    public float velocidadeManobraPatio = 7 / 3.6f;
     /// <summary>Off the lanes: leaving a lot, joining a road.</summary>
     public float velocidadeManobra = 15 / 3.6f;
     /// <summary>Backing onto a trailer.</summary>
@@ -43,6 +45,7 @@ public sealed class AjustesAutopiloto
         velocidadePatio = 8 / 3.6f,
         velocidadePedagio = 12 / 3.6f,
         velocidadeManobra = 10 / 3.6f,
+        velocidadeManobraPatio = 5 / 3.6f,
         velocidadeRe = 3 / 3.6f,
         aceleracaoLateral = 1.0f,
         desaceleracao = 0.9f,

@@ -272,7 +272,7 @@ public sealed partial class AutopilotoFrete : Component
         }
 
         bool engatou = _re && ((engatado?.Invoke() ?? false) || FimDoEngate(traseiro));
-        bool noFim = !_re && (restante < 0.25f || (restante < 1.2f && MathF.Abs(v) < 0.25f));
+        bool noFim = _fimDoEngate == null && (restante < 0.25f || (restante < 1.2f && MathF.Abs(v) < 0.25f));
         if (engatou || noFim)
         {
             _entradas.throttleInput = 0;
