@@ -85,6 +85,7 @@ public static class CurvasDubins
         foreach (var (tipo, v) in partes)
         {
             float comprimento = v * raio;
+            if (comprimento < 1e-3f) continue;
             int n = Math.Max(1, (int)MathF.Ceiling(comprimento / Passo));
             float ds = comprimento / n;
             for (int k = 0; k < n; k++)
