@@ -112,7 +112,12 @@ public sealed partial class AutopilotoFrete : Component
             return false;
         }
         var t = car.Transform;
-        var c = RotasAutopiloto.Planejar(mundo.malha, mundo.Planejador, Plano, t.Position, t.Forward, destino, frente, ajustes,
+        Medir(car);
+        // Out of a depot's yard: turn towards the gate first, inside the fences.
+        var saida = SaidaDoPatio(car, destino);
+        var de = saida is { Count: > 0 } ? saida[^1] : t.Position;
+        var rumo = saida is { Count: > 1 } ? saida[^1] - saida[^2] : t.Forward;
+        var c = RotasAutopiloto.Planejar(mundo.malha, mundo.Planejador, Plano, de, rumo, destino, frente, ajustes,
             mundo.gerador != null ? (x, z) => mundo.gerador.Pavimentado(x, z, -0.5f) : null,
             RotasAutopiloto.Pedagios(SceneObject.FindFirstOfType<LugaresMundo>()));
         if (c == null || c.Count < 2)
@@ -120,6 +125,13 @@ public sealed partial class AutopilotoFrete : Component
             Log.Warning("[Autopiloto] nenhuma estrada leva ao destino");
             estado = EstadoAutopiloto.SemRota;
             return false;
+        }
+        if (saida is { Count: > 1 })
+        {
+            var completo = new CaminhoAutopiloto();
+            foreach (var p in saida) completo.Adicionar(p, ajustes.velocidadeManobraPatio, TipoTrechoCaminho.Patio);
+            for (int i = 0; i < c.Count; i++) completo.Adicionar(c.pontos[i], c.limites[i], c.tipos[i]);
+            c = completo;
         }
         Seguir(c);
         return true;

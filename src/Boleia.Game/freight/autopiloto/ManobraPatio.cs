@@ -230,13 +230,41 @@ public sealed partial class AutopilotoFrete
     }
 
     /// <summary>
+    /// When the truck stands in a depot's yard and the destination lies elsewhere: the shortest turn (rear-axle
+    /// points) from where it stands to a pose inside the gate facing out, kept inside the fences; null otherwise.
+    /// </summary>
+    List<Vector3>? SaidaDoPatio(TRK_CarControllerV4 car, Vector3 destino)
+    {
+        var plano = Plano;
+        var t = car.Transform;
+        var patio = RotasAutopiloto.PatioEm(plano, t.Position);
+        if (patio == null || RotasAutopiloto.PatioEm(plano, destino) == patio) return null;
+        var traseiro = t.TransformPoint(new Vector3(0, 0, _zTraseiro));
+        var de = new Vector2(traseiro.X, traseiro.Z);
+        var f = t.Forward;
+        float rumoDe = MathF.Atan2(f.Z, f.X);
+        float rumoPara = MathF.Atan2(-patio.dentro.Y, -patio.dentro.X);
+        float x = Vector2.Dot(de - patio.entrada, patio.lado);
+        List<(Vector2 p, float rumo)>? melhor = null;
+        foreach (float raio in new[] { ajustes.raioManobra, ajustes.raioManobra - 1.5f, ajustes.raioManobra + 2 })
+            foreach (float xg in new[] { Math.Clamp(x * 0.5f, -4, 4), 0f })
+            {
+                var g = patio.entrada + patio.dentro * 9 + patio.lado * xg;
+                foreach (var c in CurvasDubins.Todos(de, rumoDe, g, rumoPara, raio))
+                    if ((melhor == null || c.Count < melhor.Count) && Livre(patio, c.Skip(2), null, Vector3.Zero)) melhor = c;
+            }
+        if (melhor == null) return null;
+        return melhor.Select(p => new Vector3(p.p.X, traseiro.Y, p.p.Y)).ToList();
+    }
+
+    /// <summary>
     /// Does the truck, at each sampled rear-axle pose, stay inside the yard (its fences, the dock face, the gatehouse)
     /// and off the trailer's standing place?
     /// </summary>
-    bool Livre(Terreno? patio, IEnumerable<(Vector2 p, float rumo)> poses, Vector3 pinoRei, Vector3 h)
+    bool Livre(Terreno? patio, IEnumerable<(Vector2 p, float rumo)> poses, Vector3? pinoRei, Vector3 h)
     {
         float frenteCaminhao = _entreEixos + 1.2f, trasCaminhao = -1.5f, meia = 1.3f;
-        var pino = new Vector2(pinoRei.X, pinoRei.Z);
+        var pino = pinoRei is { } pr ? new Vector2(pr.X, pr.Z) : new Vector2(float.NaN);
         var eixo = new Vector2(h.X, h.Z);
         var lado = new Vector2(eixo.Y, -eixo.X);
         float w = 0, fundo = 0;
@@ -257,7 +285,7 @@ public sealed partial class AutopilotoFrete
                     // The trailer's place: from just ahead of the kingpin back along its length.
                     var r = q - pino;
                     float al = Vector2.Dot(r, eixo), lat = Vector2.Dot(r, lado);
-                    if (al < 2 && al > -14 && MathF.Abs(lat) < 1.6f) return false;
+                    if (pinoRei != null && al < 2 && al > -14 && MathF.Abs(lat) < 1.6f) return false;
                     if (patio == null) continue;
                     var e = q - patio.entrada;
                     float z = Vector2.Dot(e, patio.dentro), x = Vector2.Dot(e, patio.lado);

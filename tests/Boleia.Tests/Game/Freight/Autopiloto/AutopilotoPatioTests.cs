@@ -54,4 +54,40 @@ public class AutopilotoPatioTests
         w.Engine.RunSeconds(2, Dt);
         Assert.InRange(car.Rigid!.Velocity.Length(), 0, 0.2f);
     }
+
+    [Fact]
+    public void Hitched_it_pulls_out_through_the_gate_with_the_trailer_settings_and_joins_the_highway()
+    {
+        using var w = new WorldScene();
+        var car = w.Car;
+        var pino = Frete("São Paulo", 0).pontoSpawnTrailer;
+        // Where backing onto the trailer leaves it: the fifth wheel on the kingpin, facing the gate.
+        Colocar(w, pino.Position + pino.Forward * 2.2f, pino.Rotation);
+        var a = car.Owner.AddComponent<AutopilotoFrete>();
+        a.caminhao = car;
+        Assert.True(a.SairComReboque(Frete("Rio de Janeiro", 0).pontoStart));
+        Assert.True(a.comReboque);
+        Assert.Equal(70 / 3.6f, a.ajustes.velocidadeRodovia, 3);
+
+        var patio = RotasAutopiloto.PatioEm(Lugares.plano, pino.Position)!;
+        bool bateu = false, naRodovia = false;
+        float maxima = 0;
+        Action<TRK_CarControllerV4, Collision> batida = (_, c) => { if (c.Impulse.Length() > 500) bateu = true; };
+        TRK_CarControllerV4.OnTRKPlayerCollision += batida;
+        try
+        {
+            Rodar(w, a, 80, () =>
+            {
+                maxima = MathF.Max(maxima, car.speed);
+                if (a.trechoAtual == TipoTrechoCaminho.Rodovia && a.progresso > 0) naRodovia = true;
+            });
+        }
+        finally { TRK_CarControllerV4.OnTRKPlayerCollision -= batida; }
+
+        Assert.False(bateu, "the truck hit something on the way out");
+        Assert.True(naRodovia, $"not on the highway yet at {car.Transform.Position}");
+        Assert.Null(RotasAutopiloto.PatioEm(Lugares.plano, car.Transform.Position));
+        Assert.InRange(maxima, 40, 75);
+        Assert.Equal(EstadoAutopiloto.Seguindo, a.estado);
+    }
 }
