@@ -63,7 +63,7 @@ public sealed partial class AutopilotoFrete : Component
 
     readonly TRK_Inputs _entradas = new();
     float _integral, _proximaVarredura, _tempoParado;
-    bool _parouNoCaminho, _re, _avisado;
+    bool _parouNoCaminho, _re;
     // Local z of the rear axles' middle (the steering reference) and of the point that stops on the path's end.
     float _zTraseiro = -2f, _entreEixos = 4.5f, _zParada;
     Vector3? _fimDoEngate;
@@ -95,6 +95,18 @@ public sealed partial class AutopilotoFrete : Component
             return null;
         }
         return Ligar(truck, ponto.pontoStart);
+    }
+
+    /// <summary>As <see cref="LigarParaCidade(TRK_CarControllerV4, string)"/>, with the player's truck.</summary>
+    public static AutopilotoFrete? LigarParaCidade(string cidade)
+    {
+        var truck = TRK_SceneManager.HasInstance ? TRK_SceneManager.Instance.activePlayerVehicle : null;
+        if (!truck.Exists())
+        {
+            Log.Warning("[Autopiloto] sem caminhão do jogador para dirigir");
+            return null;
+        }
+        return LigarParaCidade(truck!, cidade);
     }
 
     MundoBrasil? Mundo => MundoBrasil.Atual;
@@ -150,7 +162,6 @@ public sealed partial class AutopilotoFrete : Component
         progresso = 0;
         _integral = 0;
         _parouNoCaminho = false;
-        _avisado = false;
         _fimDoEngate = null;
         estado = EstadoAutopiloto.Seguindo;
         Assumir(car);
@@ -273,6 +284,7 @@ public sealed partial class AutopilotoFrete : Component
         if (!car.engineRunning) car.StartEngine(true);
         // From a standstill in first: the gearbox changes up on its own as the truck gathers speed.
         if (!_re && car.direction == 1 && !car.changingGear && car.currentGear >= 2 && MathF.Abs(v) < 0.4f && velocidadeAlvo > 0.3f) car.GearShiftTo(0);
+        if (!car.automaticGear && !_re && car.direction == 1 && !car.changingGear) Trocar(car);
         int quer = _re ? -1 : 1;
         if (car.direction != quer)
         {
@@ -320,6 +332,16 @@ public sealed partial class AutopilotoFrete : Component
             if (!_parouNoCaminho && _tempoParado > 1) { _parouNoCaminho = true; paradas++; }
         }
         else if (MathF.Abs(v) > 1) { _tempoParado = 0; _parouNoCaminho = false; }
+    }
+
+    /// <summary>For a truck without the automatic gearbox: up at the controller's up-shift revs, down at its down-shift revs.</summary>
+    static void Trocar(TRK_CarControllerV4 car)
+    {
+        var g = car.gears;
+        if (g == null || g.Length == 0) return;
+        int i = car.currentGear;
+        if (i < g.Length - 1 && car.engineRPM >= car.gearShiftUpRPM && car.speed >= g[i].targetSpeedForNextGear) car.GearShiftUp();
+        else if (i > 0 && car.engineRPM <= car.gearShiftDownRPM && car.speed < g[i - 1].targetSpeedForNextGear) car.GearShiftDown();
     }
 
     void Terminar(bool engatou)
@@ -389,7 +411,7 @@ public sealed partial class AutopilotoFrete : Component
             {
                 if (col.IsTrigger) continue;
                 var rb = col.AttachedRigidBody;
-                bool trafego = col.CompareTagInParents(Boleia.Platform.Traffic.TrafficVehicle.TrafficTag);
+                bool trafego = col.TemEtiquetaAcima(Boleia.Platform.Traffic.TrafficVehicle.TrafficTag);
                 if (!trafego && rb == null) continue;
                 if (rb != null && (rb == proprio || ignorar.Contains(rb))) continue;
                 if (col.Transform.IsChildOf(car.Transform)) continue;
@@ -400,9 +422,10 @@ public sealed partial class AutopilotoFrete : Component
     }
 }
 
-static class ColliderTags
+static class EtiquetasColisor
 {
-    public static bool CompareTagInParents(this Collider c, string tag)
+    /// <summary>Does the collider's object, or one of its parents, carry <paramref name="tag"/>?</summary>
+    public static bool TemEtiquetaAcima(this Collider c, string tag)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
             if (t.Owner.CompareTag(tag)) return true;

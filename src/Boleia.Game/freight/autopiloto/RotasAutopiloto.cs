@@ -214,7 +214,7 @@ public static class RotasAutopiloto
     /// </summary>
     public static CaminhoAutopiloto? Planejar(MalhaViaria malha, IRoutePlanner planejador, PlanoMundo? plano,
         Vector3 de, Vector3 frente, Vector3 para, Vector3? frenteChegada, AjustesAutopiloto a, Func<float, float, bool>? pavimentado = null,
-        IReadOnlyDictionary<int, List<float>>? pedagios = null)
+        IReadOnlyDictionary<int, List<CabineNaFaixa>>? pedagios = null)
     {
         _pedagios = pedagios;
         var caminho = new CaminhoAutopiloto();
@@ -404,20 +404,38 @@ public static class RotasAutopiloto
         return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
-    [ThreadStatic] static IReadOnlyDictionary<int, List<float>>? _pedagios;
+    [ThreadStatic] static IReadOnlyDictionary<int, List<CabineNaFaixa>>? _pedagios;
 
-    /// <summary>Where each lane passes a toll booth: lane id → distances along the lane of the barriers.</summary>
-    public static Dictionary<int, List<float>> Pedagios(LugaresMundo? lugares)
+    /// <summary>A toll booth on a lane: where along the lane its barrier stops traffic, and the booth lane's straight axis (the plaza's pose, the lane's offset across it).</summary>
+    public readonly record struct CabineNaFaixa(float distancia, Vector3 centro, Quaternion rotacao, float deslocamento);
+
+    /// <summary>Where each lane passes a toll booth: lane id → its booths.</summary>
+    public static Dictionary<int, List<CabineNaFaixa>> Pedagios(LugaresMundo? lugares)
     {
-        var d = new Dictionary<int, List<float>>();
+        var d = new Dictionary<int, List<CabineNaFaixa>>();
         if (lugares == null) return d;
         foreach (var p in lugares.pedagios)
             foreach (var c in p.cabines)
             {
-                if (!d.TryGetValue(c.faixaId, out var l)) d[c.faixaId] = l = new List<float>();
-                l.Add(c.distanciaParada);
+                if (!d.TryGetValue(c.faixaId, out var l)) d[c.faixaId] = l = new List<CabineNaFaixa>();
+                var praca = p.praca;
+                float x = praca.InverseTransformPoint(c.gatilho.Transform.Position).X;
+                l.Add(new CabineNaFaixa(c.distanciaParada, praca.Position, praca.Rotation, x));
             }
         return d;
+    }
+
+    /// <summary>A lane point near a booth moved onto the booth lane's straight axis (the islands are straight, the lane may bend).</summary>
+    static Vector3 NoEixoDaCabine(Vector3 p, List<CabineNaFaixa> cabines)
+    {
+        foreach (var c in cabines)
+        {
+            var inv = Quaternion.Inverse(c.rotacao);
+            var local = Vector3.Transform(p - c.centro, inv);
+            if (MathF.Abs(local.Z) < 16 && MathF.Abs(local.X - c.deslocamento) < 1.5f)
+                return c.centro + Vector3.Transform(new Vector3(c.deslocamento, local.Y, local.Z), c.rotacao);
+        }
+        return p;
     }
 
     static void Faixas(CaminhoAutopiloto c, List<(Vector3 p, FaixaViaria f)> faixas, AjustesAutopiloto a)
@@ -442,9 +460,13 @@ public static class RotasAutopiloto
             }
             bool rot = f.NaRotatoria;
             float lim = MathF.Min(f.velocidadeMaxima, rot ? a.velocidadeCidade : a.velocidadeRodovia);
-            if (_pedagios != null && _pedagios.TryGetValue(f.id, out var cancelas) && cancelas.Any(x => ao > x - 40 && ao < x + 30))
+            var q = p;
+            if (_pedagios != null && _pedagios.TryGetValue(f.id, out var cabines) && cabines.Any(x => ao > x.distancia - 40 && ao < x.distancia + 30))
+            {
                 lim = MathF.Min(lim, a.velocidadePedagio);
-            c.Adicionar(p, lim, rot ? TipoTrechoCaminho.Rotatoria : TipoTrechoCaminho.Rodovia);
+                q = NoEixoDaCabine(p, cabines);
+            }
+            c.Adicionar(q, lim, rot ? TipoTrechoCaminho.Rotatoria : TipoTrechoCaminho.Rodovia);
         }
     }
 
