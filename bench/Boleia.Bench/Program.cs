@@ -1,7 +1,8 @@
 using Boleia.Bench;
 
 // Benchmarks print figures and their ratio to a budget; none of them fails a build.
-// Usage: dotnet run -c Release --project bench/Boleia.Bench [name ...]; "traffic=N" and "traffic-map=N" soak N simulated minutes (30 by default) on the test highway or the map.
+// Usage: dotnet run -c Release --project bench/Boleia.Bench [name ...]; "traffic=N" and "traffic-map=N" soak N simulated minutes (30 by default) on the test highway or the map;
+// "autopiloto=Cidade" drives the freight autopilot from the start lot to that city's first freight point (Rio de Janeiro by default).
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameCostBench.Run,
@@ -11,6 +12,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["traffic"] = () => TrafficBench.Run(null),
     ["traffic-map"] = () => TrafficBench.RunMap(null),
     ["world"] = WorldBench.Run,
+    ["autopiloto"] = AutopilotoBench.Run,
 };
 
 var chosen = args.Length == 0 ? all.Keys.ToArray() : args;
@@ -26,6 +28,11 @@ foreach (var arg in chosen)
     if (parts.Length == 2 && name.Equals("traffic-map", StringComparison.OrdinalIgnoreCase))
     {
         TrafficBench.RunMap(parts[1]);
+        continue;
+    }
+    if (parts.Length == 2 && name.Equals("autopiloto", StringComparison.OrdinalIgnoreCase))
+    {
+        AutopilotoBench.Run(parts[1]);
         continue;
     }
     if (!all.TryGetValue(name, out var run))
