@@ -415,10 +415,34 @@ public sealed partial class AutopilotoFrete : Component
                 if (!trafego && rb == null) continue;
                 if (rb != null && (rb == proprio || ignorar.Contains(rb))) continue;
                 if (col.Transform.IsChildOf(car.Transform)) continue;
-                return d - s;
+                return DistanciaAte(car, col, d - s);
             }
         }
         return float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// How far ahead of the truck's nose the obstacle's nearest face is, along the truck's heading; the sample distance
+    /// along the path when the obstacle is beside the heading (in a bend) rather than ahead of it.
+    /// </summary>
+    static float DistanciaAte(TRK_CarControllerV4 car, Collider obstaculo, float amostra)
+    {
+        var pos = car.Transform.Position;
+        var frente = car.Transform.Forward;
+        float nariz = 0;
+        foreach (var c in car.GetComponentsInChildren<Collider>())
+            if (!c.IsTrigger) nariz = MathF.Max(nariz, Alcance(c.Bounds, pos, frente, true));
+        float face = Alcance(obstaculo.Bounds, pos, frente, false);
+        return face > nariz ? MathF.Min(face - nariz, amostra) : MathF.Min(amostra, 0.5f);
+    }
+
+    /// <summary>The farthest (or nearest) corner of a box along <paramref name="dir"/> from <paramref name="origem"/>.</summary>
+    static float Alcance(Boleia.Platform.Rendering.Bounds b, Vector3 origem, Vector3 dir, bool maior)
+    {
+        var meia = b.Size / 2;
+        float centro = Vector3.Dot(b.Center - origem, dir);
+        float raio = MathF.Abs(dir.X) * meia.X + MathF.Abs(dir.Y) * meia.Y + MathF.Abs(dir.Z) * meia.Z;
+        return maior ? centro + raio : centro - raio;
     }
 }
 
