@@ -2,6 +2,7 @@ using System.Numerics;
 using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Tests.Platform.Storage;
+using Boleia.Tests.Game.Vehicle;
 
 namespace Boleia.Tests.Game.Fleet;
 
@@ -20,11 +21,7 @@ public class PurchasedTrucksSpawnerTests
             Engine.UseDataFolder(_data.Path);
             store(Engine.Store);
             _ = Engine.Physics;
-            var chao = new SceneObject("Chao");
-            chao.Transform.Position = new Vector3(0, -0.5f, 0);
-            var box = chao.AddComponent<BoxCollider>();
-            box.Size = new Vector3(200, 1, 200);
-            box.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+            ChaoDeAsfalto.Criar("Chao", new Vector3(0, 0, 0), 200, 200);
             var o = new SceneObject("Estacionamento");
             Spawner = o.AddComponent<PurchasedTrucksSpawner>();
             Spawner.trucks = CatalogoCaminhoes.Trucks().ToArray();

@@ -5,6 +5,7 @@ using Boleia.Platform;
 using Boleia.Platform.Minimap;
 using Boleia.Platform.Storage;
 using Boleia.Platform.UI;
+using Boleia.Tests.Game.Vehicle;
 
 namespace Boleia.Tests.Game.Freight;
 
@@ -39,11 +40,7 @@ sealed class CenaDeFrete : IDisposable
         antes?.Invoke(Engine.Store);
         _ = Engine.Physics;
 
-        var chao = new SceneObject("Chao");
-        chao.Transform.Position = new Vector3(0, -0.5f, 0);
-        var box = chao.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1200, 1, 1200);
-        box.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        var box = ChaoDeAsfalto.Criar("Chao", new Vector3(0, 0, 0), 1200, 1200);
 
         var hud = Ui.CreateCanvas("Hud", 10);
         Avisos = MenuScene.MontarBanner(hud);

@@ -21,11 +21,7 @@ public class DrivingPhysicsTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             Engine.Log.Sink = null;
             _ = Engine.Physics;
-            var road = new SceneObject("Estrada");
-            road.Transform.Position = new Vector3(0, -0.5f, 400);
-            var ground = road.AddComponent<BoxCollider>();
-            ground.Size = new Vector3(60, 1, 1000);
-            ground.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+            var ground = ChaoDeAsfalto.Criar("Estrada", new Vector3(0, 0, 400), 60, 1000);
 
             const float mass = 8000, radius = 0.5f, travel = 0.3f, target = 0.4f;
             var size = new Vector3(2.5f, 1.2f, 7f);

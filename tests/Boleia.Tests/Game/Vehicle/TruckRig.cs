@@ -28,11 +28,8 @@ sealed class TruckRig
         _ = Engine.Physics;
         settings?.Invoke(TRK_Settings.Instance);
 
-        var road = new SceneObject("Estrada");
-        road.Transform.Position = new Vector3(0, -0.5f, 0);
-        Road = road.AddComponent<BoxCollider>();
-        Road.Size = new Vector3(100, 1, 100);
-        Road.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        Road = ChaoDeAsfalto.Criar("Estrada", new Vector3(0, 0, 0), 100, 100);
+        var road = Road.Owner;
 
         var root = new SceneObject("Caminhao");
         root.Transform.Position = new Vector3(0, 1, 0);

@@ -182,11 +182,7 @@ public class TruckTemplateTests : IDisposable
     {
         var s = Modelo(id);
         _ = _engine.Physics;
-        var road = new SceneObject("Estrada");
-        road.Transform.Position = new Vector3(0, -0.5f, 0);
-        var ground = road.AddComponent<BoxCollider>();
-        ground.Size = new Vector3(60, 1, 60);
-        ground.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        var ground = ChaoDeAsfalto.Criar("Estrada", new Vector3(0, 0, 0), 60, 60);
         var root = TruckBuilder.Build(s, Vector3.Zero, Quaternion.Identity);
         var body = root.GetComponent<RigidBody>()!;
         _engine.RunSeconds(3f);

@@ -104,11 +104,7 @@ public class ModelosReboqueTests
         var e = new Engine();
         e.Log.Sink = null;
         _ = e.Physics;
-        var ground = new SceneObject("Patio");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        var c = ground.AddComponent<BoxCollider>();
-        c.Size = new Vector3(60, 1, 60);
-        c.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        var c = ChaoDeAsfalto.Criar("Patio", new Vector3(0, 0, 0), 60, 60);
         var o = SceneObject.Instantiate(ModelosReboque.Template(kind), Vector3.Zero, Quaternion.Identity);
         e.RunSeconds(2f);
         var t = o.GetComponent<TRK_TruckTrailer>()!;

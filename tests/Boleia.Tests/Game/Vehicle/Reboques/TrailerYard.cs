@@ -24,11 +24,7 @@ sealed class TrailerYard
         Engine.Log.Sink = null;
         _ = Engine.Physics;
         before?.Invoke(this);
-        var ground = new SceneObject("Patio");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        var c = ground.AddComponent<BoxCollider>();
-        c.Size = new Vector3(600, 1, 600);
-        c.SharedMaterial = TRK_GroundMaterials.MaterialFor("asphalt");
+        var c = ChaoDeAsfalto.Criar("Patio", new Vector3(0, 0, 0), 600, 600);
 
         var root = TruckBuilder.Build(ModeloCaminhao.Load(truck)!, Vector3.Zero, Quaternion.Identity);
         Car = root.GetComponent<TRK_CarControllerV4>()!;
