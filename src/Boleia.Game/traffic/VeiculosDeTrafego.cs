@@ -398,8 +398,12 @@ public sealed class LuzesDoTrafego : Component
     public static readonly Color FarolAceso = new(1.0f, 0.95f, 0.82f);
     public static readonly Color LanternaAcesa = new(0.85f, 0.04f, 0.03f);
 
+    /// <summary>How far from the camera the lamps are drawn while they are off.</summary>
+    public const float DistanciaApagadas = 80f;
+
     public Material? farol, lanterna;
     bool? _acesas;
+    bool _feito;
 
     public bool Acesas => _acesas ?? false;
 
@@ -411,9 +415,15 @@ public sealed class LuzesDoTrafego : Component
         // Only a running world clock lights them: a scene without one is always in daylight.
         var ceu = Owner.Engine.GetSystem<SkyClock>();
         bool noite = ceu != null && ceu.SunElevation < ElevacaoAcesa;
-        if (_acesas == noite) return;
+        // Until the lamps are handed over (they are, right after the component is added) there is nothing to switch.
+        if (_acesas == noite && _feito) return;
         _acesas = noite;
+        _feito = farol != null || lanterna != null;
         farol?.SetEmission(noite ? FarolAceso : Color.Black);
         lanterna?.SetEmission(noite ? LanternaAcesa : Color.Black);
+        // Unlit, the lamps are plates of a few pixels past a short way off, each its own draw; lit, they show from afar.
+        foreach (var r in Owner.GetComponentsInChildren<MeshRenderer>())
+            if (r.SharedMaterial is { } m && (ReferenceEquals(m, farol) || ReferenceEquals(m, lanterna)))
+                r.MaxDrawDistance = noite ? 0 : DistanciaApagadas;
     }
 }
