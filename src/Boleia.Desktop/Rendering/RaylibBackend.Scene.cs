@@ -396,6 +396,8 @@ public sealed partial class RaylibBackend
 
         DrawStars(world, view, vw, vh);
         BeginLitPass(glView * glProj);
+        // Nearest first: what the near surfaces hide then fails the depth test before it is shaded.
+        view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var item in view.Opaque) DrawItem(item);
         if (view.Transparent.Count > 0)
         {
