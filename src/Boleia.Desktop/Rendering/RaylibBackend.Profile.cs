@@ -4,7 +4,7 @@ namespace Boleia.Desktop.Rendering;
 
 /// <summary>
 /// Frame-cost counters for tuning the renderer: with BOLEIA_PERFIL_RENDER set, every 120 frames the backend prints the
-/// mean time of each stage and how many draws and triangles each pass sent to GL.
+/// mean time of a whole frame and of each drawing stage, and how many draws and triangles each pass sent to GL.
 /// </summary>
 public sealed partial class RaylibBackend
 {
@@ -16,6 +16,7 @@ public sealed partial class RaylibBackend
     readonly double[] _stageMs = new double[(int)Stage.Count];
     long _mainDraws, _mainTris, _shadowDraws, _shadowTris;
     int _profiled;
+    long _profileStart;
 
     long StageStart() => Profiling ? Stopwatch.GetTimestamp() : 0;
 
@@ -33,10 +34,14 @@ public sealed partial class RaylibBackend
 
     void ProfileFrameDone()
     {
-        if (!Profiling || ++_profiled < 120) return;
+        if (!Profiling) return;
+        if (_profileStart == 0) { _profileStart = Stopwatch.GetTimestamp(); Array.Clear(_stageMs); return; }
+        if (++_profiled < 120) return;
         double n = _profiled;
+        double frame = Stopwatch.GetElapsedTime(_profileStart).TotalMilliseconds / n;
+        _profileStart = Stopwatch.GetTimestamp();
         Console.Error.WriteLine(
-            $"render: collect {_stageMs[0] / n:0.00} ms, shadow {_stageMs[1] / n:0.00} ms ({_shadowDraws / n:0} draws, {_shadowTris / n / 1000:0.0}k tris), " +
+            $"render: frame {frame:0.00} ms (the rest is the game's update), collect {_stageMs[0] / n:0.00} ms, shadow {_stageMs[1] / n:0.00} ms ({_shadowDraws / n:0} draws, {_shadowTris / n / 1000:0.0}k tris), " +
             $"main {_stageMs[2] / n:0.00} ms ({_mainDraws / n:0} draws, {_mainTris / n / 1000:0.0}k tris), ui {_stageMs[3] / n:0.00} ms, swap {_stageMs[4] / n:0.00} ms");
         Array.Clear(_stageMs);
         _mainDraws = _mainTris = _shadowDraws = _shadowTris = 0;
