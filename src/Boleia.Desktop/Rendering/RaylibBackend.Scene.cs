@@ -81,6 +81,7 @@ public sealed partial class RaylibBackend
         _depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
+        LoadDrawLocations();
         LoadShadowMap();
         LoadStars();
     }
@@ -100,7 +101,7 @@ public sealed partial class RaylibBackend
             if (_shadowFbo == 0) return;
             _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
             Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            _shadowOk = Rlgl.FramebufferComplete(_shadowFbo);
+            _shadowOk = Rlgl.FramebufferComplete(_shadowFbo) && Raylib.IsShaderValid(_depthShader);
             if (!_shadowOk) Log.Warning("Shadow map framebuffer incomplete; shadows are off");
         }
         catch (Exception ex)
@@ -271,6 +272,7 @@ public sealed partial class RaylibBackend
     void DrawScene(Engine engine)
     {
         RenderWorld world;
+        long t0 = StageStart();
         try { world = RenderWorld.Collect(engine); }
         catch (Exception ex)
         {
@@ -278,6 +280,7 @@ public sealed partial class RaylibBackend
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
+        StageEnd(Stage.Collect, t0);
 
         // Cameras that draw into textures come first, so the window's cameras (and the UI) can show them.
         foreach (var view in world.Views)
@@ -368,7 +371,10 @@ public sealed partial class RaylibBackend
 
         bool shadows = _shadowOk && world.Quality.ShadowsEnabled && world.Sun is { Shadows: true } && world.Quality.ShadowDistance > 0 &&
                        cam.TargetTexture == null;
+        long ts = StageStart();
         if (shadows) DrawShadowMap(world, view);
+        StageEnd(Stage.Shadow, ts);
+        long tm = StageStart();
 
         SetViewUniforms(world, view, shadows);
 
@@ -378,15 +384,20 @@ public sealed partial class RaylibBackend
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(cam, vw / (float)vh, world.Quality.DrawDistanceScale)));
+        var glProj = GlProjection(cam, vw / (float)vh, world.Quality.DrawDistanceScale);
+        var glView = view.View * Matrix4x4.CreateScale(1, 1, -1);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(glProj));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View * Matrix4x4.CreateScale(1, 1, -1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(glView));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
         DrawStars(world, view, vw, vh);
+        BeginLitPass(glView * glProj);
+        // Nearest first: what the near surfaces hide then fails the depth test before it is shaded.
+        view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var item in view.Opaque) DrawItem(item);
         if (view.Transparent.Count > 0)
         {
@@ -394,6 +405,7 @@ public sealed partial class RaylibBackend
             foreach (var item in view.Transparent) DrawItem(item);
             Rlgl.EnableDepthMask();
         }
+        EndPass();
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -404,6 +416,8 @@ public sealed partial class RaylibBackend
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        Rlgl.DrawRenderBatchActive();
+        StageEnd(Stage.Main, tm);
     }
 
     /// <summary>OpenGL projection (right-handed eye space looking down −Z, depth −1..1), row-vector layout.</summary>
@@ -500,31 +514,6 @@ public sealed partial class RaylibBackend
         if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
-    unsafe void DrawItem(in DrawItem item)
-    {
-        var gpu = GetMesh(item.Mesh);
-        if (item.SubMesh >= gpu.Parts.Length || !gpu.Valid[item.SubMesh]) return;
-        var m = item.Material;
-        var tex = m.MainTexture;
-        Texture2D t2d = tex != null ? GetTexture(tex) : default;
-        if (t2d.Id == 0) t2d = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = t2d;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-
-        var scale = m.MainTextureScale;
-        var offset = m.MainTextureOffset;
-        Raylib.SetShaderValue(_shader, _locTexTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
-        // Engine images run top to bottom with UV v = 0 at the bottom; render targets are stored bottom-up already.
-        Raylib.SetShaderValue(_shader, _locFlipV, tex is RenderTexture ? 0f : 1f, ShaderUniformDataType.Float);
-        var e = m.EffectiveEmission;
-        SetVec3(_locEmission, new Vector3(e.R, e.G, e.B));
-        Raylib.SetShaderValue(_shader, _locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu.Parts[item.SubMesh], _material, Matrix4x4.Transpose(item.World));
-        if (m.DoubleSided) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
-    }
-
     /// <summary>Renders the sun's depth map over the part of the world in front of the camera.</summary>
     void DrawShadowMap(RenderWorld world, CameraView view)
     {
@@ -564,13 +553,15 @@ public sealed partial class RaylibBackend
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, n, f));
+        _passViewProj = _lightVP;
+        Rlgl.EnableShader(_depthShader.Id);
         foreach (var c in world.ShadowCasters)
         {
             if (!frustum.Intersects(c.Bounds)) continue;
-            var gpu = GetMesh(c.Mesh);
-            for (int i = 0; i < gpu.Parts.Length; i++)
-                if (gpu.Valid[i]) Raylib.DrawMesh(gpu.Parts[i], _depthMaterial, Matrix4x4.Transpose(c.World));
+            DrawCasterDepth(GetMesh(c.Mesh), c.World);
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         if (_currentFbo != 0) Rlgl.EnableFramebuffer(_currentFbo);

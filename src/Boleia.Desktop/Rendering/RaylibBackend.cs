@@ -91,9 +91,12 @@ public sealed partial class RaylibBackend : IBackend, IUiPainter, ITextMeasurer
                 _pendingScreenshotOk = CaptureScreen(_pendingScreenshot);
                 _pendingScreenshot = null;
             }
+            long t = StageStart();
             Raylib.EndDrawing();
+            StageEnd(Stage.Swap, t);
         }
         finally { _inPresent = false; }
+        ProfileFrameDone();
         _frame++;
         PurgeUnused();
     }
@@ -148,7 +151,10 @@ public sealed partial class RaylibBackend : IBackend, IUiPainter, ITextMeasurer
     void DrawFrame(Engine engine)
     {
         DrawScene(engine);
+        long t = StageStart();
         PaintUi(engine);
+        Rlgl.DrawRenderBatchActive();
+        StageEnd(Stage.Ui, t);
     }
 
     void PaintUi(Engine engine)

@@ -146,17 +146,17 @@ public static class VeiculosDeTrafego
     sealed class Pecas
     {
         readonly Dictionary<Mat, List<MeshPart>> _parts = new();
-        readonly List<(Mat m, MeshPart parte)> _pintadas = new();
+        readonly List<(Mat m, MeshPart parte, Mesh? longe)> _pintadas = new();
 
         public void Add(Mat m, Mesh mesh, Matrix4x4 at)
         {
-            if (!Proprio(m)) { _pintadas.Add((m, new MeshPart(mesh, at))); return; }
+            if (!Proprio(m)) { _pintadas.Add((m, new MeshPart(mesh, at), null)); return; }
             if (!_parts.TryGetValue(m, out var list)) _parts[m] = list = new List<MeshPart>();
             list.Add(new MeshPart(mesh, at));
         }
 
-        /// <summary>A piece already painted by its own vertex colours (the wheels).</summary>
-        public void Pintada(Mesh mesh, Matrix4x4 at) => _pintadas.Add((Mat.Plastico, new MeshPart(mesh, at)));
+        /// <summary>A piece already painted by its own vertex colours (the wheels), with its coarse shape for the far body.</summary>
+        public void Pintada(Mesh mesh, Matrix4x4 at, Mesh? longe = null) => _pintadas.Add((Mat.Plastico, new MeshPart(mesh, at), longe));
 
         public void Caixa(Mat m, Vector3 min, Vector3 max) =>
             Add(m, MeshBuilder.Box(Vector3.Abs(max - min)), Matrix4x4.CreateTranslation((min + max) / 2));
@@ -174,8 +174,19 @@ public static class VeiculosDeTrafego
 
         public void Emitir(Transform pai, Materiais mats)
         {
-            var partes = _pintadas.Select(x => x.parte.Mesh.Colors != null ? x.parte : x.parte with { Color = mats.Of(x.m).Color });
-            new SceneObject("Carroceria", pai).AddComponent(new MeshRenderer(MeshBuilder.Merge(partes, "Carroceria"), mats.Carroceria));
+            MeshPart Pintar((Mat m, MeshPart parte, Mesh? longe) x, bool deLonge)
+            {
+                var parte = deLonge && x.longe != null ? x.parte with { Mesh = x.longe } : x.parte;
+                return parte.Mesh.Colors != null ? parte : parte with { Color = mats.Of(x.m).Color };
+            }
+            var corpo = new MeshRenderer(MeshBuilder.Merge(_pintadas.Select(x => Pintar(x, false)), "Carroceria"), mats.Carroceria);
+            if (_pintadas.Any(x => x.longe != null))
+            {
+                // Far off, the wheels are plain drums: most of a car's triangles are in its tyres' rounded profile.
+                corpo.LodMesh = MeshBuilder.Merge(_pintadas.Select(x => Pintar(x, true)), "Carroceria longe");
+                corpo.LodDistance = DistanciaSimples;
+            }
+            new SceneObject("Carroceria", pai).AddComponent(corpo);
             foreach (var (m, list) in _parts)
             {
                 var material = mats.Of(m);
@@ -320,6 +331,11 @@ public static class VeiculosDeTrafego
     static void Rodas(Pecas p, Transform modelo, Tipo k)
     {
         var roda = PintarPorParte(MeshBuilder.Wheel(k.raioRoda, k.larguraPneu, k.raioRoda * 0.6f, 16, "Roda"), CorPneu, CorAro, CorCubo);
+        var rodaSimples = MeshBuilder.Merge(new[]
+        {
+            new MeshPart(MeshBuilder.Cylinder(k.raioRoda, k.larguraPneu, 8, Axis.X), Matrix4x4.Identity, CorPneu),
+            new MeshPart(MeshBuilder.Cylinder(k.raioRoda * 0.6f, k.larguraPneu + 0.02f, 8, Axis.X), Matrix4x4.Identity, CorAro),
+        }, "Roda longe");
         bool pesado = k.tipo is TipoVeiculoTrafego.Caminhao or TipoVeiculoTrafego.Onibus;
         // Wheels sit a little forward of the middle on cars and the coach; the lorry's front axle is under the cab.
         float frente = k.tipo switch
@@ -340,11 +356,14 @@ public static class VeiculosDeTrafego
                     var o = new SceneObject("Pneu", rodas.Transform);
                     o.Transform.LocalPosition = new Vector3(x + side * dx, k.raioRoda, z);
                     if (side < 0) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-                    p.Pintada(roda, Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(o.Transform.LocalPosition));
+                    p.Pintada(roda, Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(o.Transform.LocalPosition), rodaSimples);
                 }
             }
         }
     }
+
+    /// <summary>Past this many metres from the camera a vehicle's body is drawn with plain drum wheels.</summary>
+    public const float DistanciaSimples = 40f;
 
     static readonly Color CorPneu = new(0.07f, 0.07f, 0.075f), CorAro = new(0.70f, 0.71f, 0.72f), CorCubo = new(0.30f, 0.31f, 0.33f);
 
@@ -379,8 +398,12 @@ public sealed class LuzesDoTrafego : Component
     public static readonly Color FarolAceso = new(1.0f, 0.95f, 0.82f);
     public static readonly Color LanternaAcesa = new(0.85f, 0.04f, 0.03f);
 
+    /// <summary>How far from the camera the lamps are drawn while they are off.</summary>
+    public const float DistanciaApagadas = 80f;
+
     public Material? farol, lanterna;
     bool? _acesas;
+    bool _feito;
 
     public bool Acesas => _acesas ?? false;
 
@@ -392,9 +415,15 @@ public sealed class LuzesDoTrafego : Component
         // Only a running world clock lights them: a scene without one is always in daylight.
         var ceu = Owner.Engine.GetSystem<SkyClock>();
         bool noite = ceu != null && ceu.SunElevation < ElevacaoAcesa;
-        if (_acesas == noite) return;
+        // Until the lamps are handed over (they are, right after the component is added) there is nothing to switch.
+        if (_acesas == noite && _feito) return;
         _acesas = noite;
+        _feito = farol != null || lanterna != null;
         farol?.SetEmission(noite ? FarolAceso : Color.Black);
         lanterna?.SetEmission(noite ? LanternaAcesa : Color.Black);
+        // Unlit, the lamps are plates of a few pixels past a short way off, each its own draw; lit, they show from afar.
+        foreach (var r in Owner.GetComponentsInChildren<MeshRenderer>())
+            if (r.SharedMaterial is { } m && (ReferenceEquals(m, farol) || ReferenceEquals(m, lanterna)))
+                r.MaxDrawDistance = noite ? 0 : DistanciaApagadas;
     }
 }

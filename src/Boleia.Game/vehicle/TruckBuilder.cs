@@ -169,6 +169,8 @@ public static partial class TruckBuilder
     internal sealed class Paint
     {
         public readonly Material Body, Stripe, Chassis, Glass, Chrome, Dark, Plastic, HeadLamp, TailLamp, Amber, Tyre, Rim, Hub, Box, Skin, Shirt, Trousers, Interior;
+        /// <summary>White: a wheel carries its tyre's, rim's and hub's colours as vertex colours, one draw a wheel.</summary>
+        public readonly Material Wheel = Material.Colored(Color.White, "Roda");
 
         public Paint(ModeloCaminhao s)
         {
@@ -616,17 +618,14 @@ public static partial class TruckBuilder
     {
         var holder = new SceneObject("Roda " + WheelName(w, g), parent);
         if (restPose) holder.Transform.LocalPosition = w.Center;
-        var mesh = MeshBuilder.Wheel(s.raioRoda, s.larguraPneu, s.raioRoda * 0.55f, 24, "Roda");
+        var mesh = VeiculosDeTrafego.PintarPorParte(MeshBuilder.Wheel(s.raioRoda, s.larguraPneu, s.raioRoda * 0.55f, 24, "Roda"),
+            paint.Tyre.Color, paint.Rim.Color, paint.Hub.Color);
         // The mesh's outer face is +X: the left side turns it round.
-        var outward = w.Left ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+        var outward = Matrix4x4.CreateFromQuaternion(w.Left ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity);
         float[] offsets = w.Eixo.duplo ? new[] { s.larguraPneu / 2 + 0.015f, -(s.larguraPneu / 2 + 0.015f) } : new[] { 0f };
-        foreach (float dx in offsets)
-        {
-            var tyre = new SceneObject("Pneu", holder.Transform);
-            tyre.Transform.LocalPosition = new Vector3(w.Left ? -dx : dx, 0, 0);
-            tyre.Transform.LocalRotation = outward;
-            tyre.AddComponent(new MeshRenderer(mesh, paint.Tyre, paint.Rim, paint.Hub));
-        }
+        // Twin tyres turn together with their holder: one mesh for both.
+        var tyres = offsets.Select(dx => new MeshPart(mesh, outward * Matrix4x4.CreateTranslation(w.Left ? -dx : dx, 0, 0)));
+        new SceneObject("Pneu", holder.Transform).AddComponent(new MeshRenderer(MeshBuilder.Merge(tyres, "Roda"), paint.Wheel));
         return holder.Transform;
     }
 

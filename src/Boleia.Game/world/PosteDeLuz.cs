@@ -59,6 +59,9 @@ public static class PosteDeLuz
     /// Builds an area of posts named <paramref name="nome"/>: the merged poles, the merged lamp glass, and the street
     /// lighting that switches them with the sky and lends real lights to the posts nearest the view.
     /// </summary>
+    /// <summary>How far past the farthest post of an area its poles are still drawn.</summary>
+    public const float DistanciaPostes = 350f;
+
     public static IluminacaoPublica Montar(string nome, IEnumerable<Poste> postes, Material? aco = null)
     {
         var estrutura = new List<MeshPart>();
@@ -76,8 +79,12 @@ public static class PosteDeLuz
         iluminacao.lampadas = lampadas;
         if (estrutura.Count > 0)
         {
+            var postesMesh = MeshBuilder.Merge(estrutura, "Postes");
+            // The poles are a fraction of a pixel wide a few hundred metres off: past that, beyond the farthest post,
+            // they are not drawn (the lamp heads are, lit at night).
             new SceneObject("Postes", area.Transform)
-                .AddComponent(new MeshRenderer(MeshBuilder.Merge(estrutura, "Postes"), aco ?? Material.Colored(Aco, "Aco")));
+                .AddComponent(new MeshRenderer(postesMesh, aco ?? Material.Colored(Aco, "Aco"))
+                    { MaxDrawDistance = postesMesh.Bounds.Extents.Length() + DistanciaPostes });
             var glass = (MeshRenderer)new SceneObject("Luminarias", area.Transform)
                 .AddComponent(new MeshRenderer(MeshBuilder.Merge(vidros, "Luminarias"), apagado));
             glass.CastShadows = false;

@@ -24,21 +24,46 @@ public static class MapRibbon
     /// <summary>Joins mitred further than this many half-widths out are rounded instead.</summary>
     public const float MiterLimit = 2.5f;
 
-    /// <summary>Collects triangles into meshes of at most <see cref="MaxVerticesPerMesh"/> vertices.</summary>
+    /// <summary>
+    /// Side of the square tiles the merged meshes are cut into, in canvas units of the scale they are built for: a
+    /// view then draws the few tiles it overlaps, not the whole country's roads.
+    /// </summary>
+    public const float TileCanvasUnits = 512f;
+
+    /// <summary>
+    /// Collects triangles into meshes of at most <see cref="MaxVerticesPerMesh"/> vertices, one set per square tile
+    /// of the ground (by each triangle's centre) so that a camera's view-volume test leaves out the tiles it misses.
+    /// </summary>
     public sealed class Collector
     {
+        sealed class Tile
+        {
+            public readonly List<Vector3> V = new();
+            public readonly List<Color> C = new();
+            public readonly List<int> T = new();
+            /// <summary>Collector vertex → this tile's vertex, for the vertices added since the last <see cref="Reserve"/> cut.</summary>
+            public readonly Dictionary<int, int> Remap = new();
+        }
+
         readonly List<Vector3> _v = new();
         readonly List<Color> _c = new();
-        readonly List<int> _t = new();
+        readonly Dictionary<(int, int), Tile> _tiles = new();
+        readonly List<(int, int)> _order = new();
         readonly string _name;
+        readonly float _tileSize;
         public List<Mesh> Meshes { get; } = new();
 
-        public Collector(string name) => _name = name;
+        /// <param name="tileSize">Tile side in metres; infinite (the default) keeps everything in one tile.</param>
+        public Collector(string name, float tileSize = float.PositiveInfinity)
+        {
+            _name = name;
+            _tileSize = tileSize > 0 && float.IsFinite(tileSize) ? tileSize : float.PositiveInfinity;
+        }
 
-        /// <summary>Makes room for <paramref name="vertices"/> more, closing the current mesh if they would not fit.</summary>
+        /// <summary>Makes room for <paramref name="vertices"/> more, starting a new run of indices if they would not fit.</summary>
         public void Reserve(int vertices)
         {
-            if (_v.Count > 0 && _v.Count + vertices > MaxVerticesPerMesh) Flush();
+            if (_v.Count > 0 && _v.Count + vertices > MaxVerticesPerMesh) Cut();
         }
 
         public int Add(Vector3 p, Color c)
@@ -54,18 +79,60 @@ public static class MapRibbon
             var n = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
             if (MathF.Abs(n.Y) < 1e-9f) return;
             if (n.Y < 0) (b, c) = (c, b);
-            _t.Add(a); _t.Add(b); _t.Add(c);
+            var tile = TileOf((_v[a] + _v[b] + _v[c]) / 3);
+            if (tile.V.Count + 3 > MaxVerticesPerMesh) Emit(tile);
+            tile.T.Add(Local(tile, a)); tile.T.Add(Local(tile, b)); tile.T.Add(Local(tile, c));
         }
 
         public int VertexCount => _v.Count;
 
+        Tile TileOf(Vector3 p)
+        {
+            var key = float.IsPositiveInfinity(_tileSize) ? (0, 0)
+                : ((int)Math.Clamp(MathF.Floor(p.X / _tileSize), int.MinValue / 2, int.MaxValue / 2),
+                   (int)Math.Clamp(MathF.Floor(p.Z / _tileSize), int.MinValue / 2, int.MaxValue / 2));
+            if (!_tiles.TryGetValue(key, out var tile))
+            {
+                tile = new Tile();
+                _tiles[key] = tile;
+                _order.Add(key);
+            }
+            return tile;
+        }
+
+        int Local(Tile tile, int index)
+        {
+            if (tile.Remap.TryGetValue(index, out int local)) return local;
+            local = tile.V.Count;
+            tile.V.Add(_v[index]);
+            tile.C.Add(_c[index]);
+            tile.Remap[index] = local;
+            return local;
+        }
+
+        /// <summary>Starts the collector's indices again from zero (its vertices so far are all used).</summary>
+        void Cut()
+        {
+            _v.Clear(); _c.Clear();
+            foreach (var t in _tiles.Values) t.Remap.Clear();
+        }
+
+        void Emit(Tile tile)
+        {
+            if (tile.T.Count > 0)
+            {
+                var normals = new Vector3[tile.V.Count];
+                Array.Fill(normals, Vector3.UnitY);
+                Meshes.Add(new Mesh($"{_name} {Meshes.Count + 1}", tile.V.ToArray(), normals, new Vector2[tile.V.Count], tile.T.ToArray(), tile.C.ToArray()));
+            }
+            tile.V.Clear(); tile.C.Clear(); tile.T.Clear(); tile.Remap.Clear();
+        }
+
+        /// <summary>Closes every tile's mesh and starts afresh.</summary>
         public void Flush()
         {
-            if (_t.Count == 0) { _v.Clear(); _c.Clear(); return; }
-            var normals = new Vector3[_v.Count];
-            Array.Fill(normals, Vector3.UnitY);
-            Meshes.Add(new Mesh($"{_name} {Meshes.Count + 1}", _v.ToArray(), normals, new Vector2[_v.Count], _t.ToArray(), _c.ToArray()));
-            _v.Clear(); _c.Clear(); _t.Clear();
+            foreach (var key in _order) Emit(_tiles[key]);
+            Cut();
         }
 
         public List<Mesh> Finish()
@@ -78,8 +145,8 @@ public static class MapRibbon
     /// <summary>Lines and discs as merged meshes for a view of <paramref name="metresPerUnit"/>.</summary>
     public static List<Mesh> Build(IEnumerable<MapLine> lines, IEnumerable<MapDisc>? discs, float metresPerUnit, string name = "MapRibbons")
     {
-        var col = new Collector(name);
         float mpu = float.IsFinite(metresPerUnit) && metresPerUnit > 0 ? metresPerUnit : 1f;
+        var col = new Collector(name, mpu * TileCanvasUnits);
         // Lowest levels first: the order does not decide what covers what (height does), it just keeps meshes tidy.
         if (discs != null)
             foreach (var d in discs.OrderBy(d => d.Level))

@@ -21,6 +21,13 @@ public sealed class MeshRenderer : Component
     /// drawn by it; 0 draws it at any distance. For small roadside pieces that are a few pixels far off.
     /// </summary>
     public float MaxDrawDistance;
+    /// <summary>
+    /// A coarser shape of the same mesh (same sub-meshes, same materials) that a perspective camera draws instead of
+    /// <see cref="Mesh"/> when the renderer is farther than <see cref="LodDistance"/> metres (to the centre of its
+    /// bounds). Shadows keep the full mesh.
+    /// </summary>
+    public Mesh? LodMesh;
+    public float LodDistance;
 
     public MeshRenderer() { }
 

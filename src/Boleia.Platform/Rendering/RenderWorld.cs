@@ -135,7 +135,7 @@ public sealed class RenderWorld
                 float dist = Vector3.Distance(pos, bounds[i].Center);
                 if (pixelsPerMetre > 0 && bounds[i].Extents.Length() * pixelsPerMetre < MinimumPixelRadius * dist) continue;
                 if (pixelsPerMetre > 0 && r.MaxDrawDistance > 0 && dist > r.MaxDrawDistance) continue;
-                var mesh = r.Mesh!;
+                var mesh = pixelsPerMetre > 0 && r.LodMesh != null && r.LodDistance > 0 && dist > r.LodDistance ? r.LodMesh : r.Mesh!;
                 for (int sm = 0; sm < mesh.SubMeshes.Count; sm++)
                 {
                     var mat = r.MaterialFor(sm)!;

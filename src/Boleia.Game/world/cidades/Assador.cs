@@ -6,7 +6,8 @@ namespace Boleia.Game;
 
 /// <summary>
 /// Merges every mesh drawn under a root object into a few renderers, one sub-mesh per material (opaque ones
-/// together, see-through ones apart and casting no shadow), split where a mesh would pass 60 000 vertices.
+/// together, see-through ones apart and casting no shadow, lettered signs apart and drawn only from near enough to
+/// make out), split where a mesh would pass 60 000 vertices.
 /// The colliders and named spots stay where they are; the original renderers are removed.
 /// </summary>
 public static class Assador
@@ -44,18 +45,23 @@ public static class Assador
             r.Enabled = false;
         }
         int feitos = 0;
-        foreach (bool transparente in new[] { false, true })
+        // Opaque pieces, see-through ones, and the lettered signs: each sign is a material (a draw) of its own and a
+        // speck far off, so they go in renderers that are not drawn from farther than a few hundred metres.
+        foreach (var tipo in new[] { Tipo.Malha, Tipo.Vidro, Tipo.Placas })
         {
-            var lista = grupos.Where(g => (g.mat.RenderMode != RenderMode.Opaque) == transparente).ToList();
+            bool transparente = tipo == Tipo.Vidro;
+            var lista = grupos.Where(g => TipoDe(g.mat) == tipo).ToList();
             // Pack materials into renderers of at most MaxVertices.
             var atual = new List<(Material, Mesh)>();
             int vert = 0;
             void Fechar()
             {
                 if (atual.Count == 0) return;
-                var o = new SceneObject($"{nome} {(transparente ? "vidro" : "malha")} {feitos + 1}", raiz.Transform);
+                var o = new SceneObject($"{nome} {tipo.ToString().ToLowerInvariant()} {feitos + 1}", raiz.Transform);
                 var mesh = MeshBuilder.MergeAsSubMeshes(atual.Select(a => new MeshPart(a.Item2, Matrix4x4.Identity)), nome);
-                o.AddComponent(new MeshRenderer(mesh, atual.Select(a => a.Item1).ToArray()) { CastShadows = !transparente });
+                var r = new MeshRenderer(mesh, atual.Select(a => a.Item1).ToArray()) { CastShadows = !transparente };
+                if (tipo == Tipo.Placas) r.MaxDrawDistance = mesh.Bounds.Extents.Length() + DistanciaPlacas;
+                o.AddComponent(r);
                 feitos++;
                 atual.Clear();
                 vert = 0;
@@ -70,6 +76,14 @@ public static class Assador
         }
         return feitos;
     }
+
+    /// <summary>How far past the edge of what was merged its lettered signs are still drawn.</summary>
+    public const float DistanciaPlacas = 400f;
+
+    enum Tipo { Malha, Vidro, Placas }
+
+    static Tipo TipoDe(Material m) =>
+        m.RenderMode != RenderMode.Opaque ? Tipo.Vidro : m.MainTexture is TextTexture ? Tipo.Placas : Tipo.Malha;
 
     static Mesh Recortar(Mesh mesh, int sub, Dictionary<(Mesh, int), Mesh> cache)
     {

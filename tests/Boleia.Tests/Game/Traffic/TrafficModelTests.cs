@@ -90,16 +90,23 @@ public class TrafficModelTests
         engine.Log.Sink = null;
         var v = VeiculosDeTrafego.Criar(TipoVeiculoTrafego.Sedan, VeiculosDeTrafego.Cores[0].cor, new Random(1));
         var luzes = v.GetComponent<LuzesDoTrafego>()!;
+        var lampadas = v.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.SharedMaterial == luzes.farol || r.SharedMaterial == luzes.lanterna).ToList();
+        Assert.Equal(2, lampadas.Count);
         engine.RunFrames(1);
         Assert.False(luzes.Acesas); // no world clock: daylight
+        // Unlit plates are left out past a short way; lit lamps show from any distance.
+        Assert.All(lampadas, r => Assert.Equal(LuzesDoTrafego.DistanciaApagadas, r.MaxDrawDistance));
         engine.Sky.Hour = 22;
         engine.RunFrames(1);
         Assert.True(luzes.Acesas);
         Assert.True(luzes.farol!.EffectiveEmission.R > 0.8f);
         Assert.True(luzes.lanterna!.EffectiveEmission.R > 0.6f);
+        Assert.All(lampadas, r => Assert.Equal(0, r.MaxDrawDistance));
         engine.Sky.Hour = 12;
         engine.RunFrames(1);
         Assert.False(luzes.Acesas);
         Assert.Equal(Color.Black, luzes.farol.EffectiveEmission);
+        Assert.All(lampadas, r => Assert.Equal(LuzesDoTrafego.DistanciaApagadas, r.MaxDrawDistance));
     }
 }

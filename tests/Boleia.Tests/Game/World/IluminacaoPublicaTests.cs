@@ -183,4 +183,22 @@ public class IluminacaoPublicaTests : IDisposable
         Assert.True(glass.Min.Z < -PosteDeLuz.Braco && glass.Max.Z > PosteDeLuz.Braco, $"heads at {glass}");
         Assert.InRange(Assert.Single(luzes).Z, -0.01f, 0.01f);
     }
+
+    [Fact]
+    public void The_poles_are_left_out_by_a_camera_far_past_the_last_post_but_the_lamp_heads_stay()
+    {
+        static List<string> Vistos(RenderWorld w) => w.Views.Single().Opaque.Select(d => d.Renderer.Owner.Name).Distinct().ToList();
+        _cam.FarClip = 5000;
+        Olhar(new Vector3(-5, 3, 0));
+        Assert.Contains("Postes", Vistos(RenderWorld.Collect(_engine)));
+        // The row runs to x = 300: 350 m past its far end the poles are still drawn, much farther they are not.
+        Olhar(new Vector3(300 + PosteDeLuz.DistanciaPostes * 0.9f, 3, 0));
+        _cam.Transform.LookAt(new Vector3(150, 3, 0));
+        Assert.Contains("Postes", Vistos(RenderWorld.Collect(_engine)));
+        Olhar(new Vector3(300 + PosteDeLuz.DistanciaPostes + 200, 3, 0));
+        _cam.Transform.LookAt(new Vector3(150, 3, 0));
+        var longe = Vistos(RenderWorld.Collect(_engine));
+        Assert.DoesNotContain("Postes", longe);
+        Assert.Contains("Luminarias", longe);
+    }
 }

@@ -54,18 +54,35 @@ public class MapDrawingTests
         Assert.False(Covered(meshes, new Vector2(50, 50 + half * 3)));
     }
 
-    [Fact]
-    public void Many_lines_merge_into_few_meshes_each_within_the_vertex_limit()
+    [Theory]
+    [InlineData(100f)] // zoomed far out: the whole drawing is one tile, cut only by the vertex limit
+    [InlineData(1f)]   // close in: one set of meshes per ground tile, so a view draws only the tiles it overlaps
+    public void Many_lines_merge_into_few_meshes_per_tile_each_within_the_vertex_limit(float metresPerUnit)
     {
         var lines = Enumerable.Range(0, 400).Select(i =>
             new MapLine(Enumerable.Range(0, 200).Select(k => new Vector3(k * 5, 0, i * 30 + MathF.Sin(k * 0.3f) * 4)).ToArray(), 6, 0, Color.White, 0)).ToList();
-        var meshes = MapRibbon.Build(lines, new[] { new MapDisc(Vector3.Zero, 20, 0, Color.Gray, 0) }, 1f);
-        Assert.InRange(meshes.Count, 2, 6);
+        var meshes = MapRibbon.Build(lines, new[] { new MapDisc(Vector3.Zero, 20, 0, Color.Gray, 0) }, metresPerUnit);
+        float tile = metresPerUnit * MapRibbon.TileCanvasUnits;
+        // The drawing spans about 1 km × 12 km.
+        int tiles = (int)(MathF.Ceiling(1000 / tile) * MathF.Ceiling(12000 / tile));
+        Assert.InRange(meshes.Count, Math.Max(2, tiles), Math.Max(6, 2 * tiles));
         Assert.All(meshes, m => Assert.True(m.VertexCount <= MapRibbon.MaxVerticesPerMesh));
         Assert.All(meshes, m => Assert.NotNull(m.Colors));
-        // The last line is still whole across the mesh seams.
+        foreach (var m in meshes)
+        {
+            // Every triangle of a mesh has its centre in the same tile.
+            var keys = new HashSet<(int, int)>();
+            for (int t = 0; t < m.Triangles.Length; t += 3)
+            {
+                var c = (m.Vertices[m.Triangles[t]] + m.Vertices[m.Triangles[t + 1]] + m.Vertices[m.Triangles[t + 2]]) / 3;
+                keys.Add(((int)MathF.Floor(c.X / tile), (int)MathF.Floor(c.Z / tile)));
+            }
+            Assert.Single(keys);
+        }
+        // The last line is still whole across the mesh and tile seams.
         for (int k = 0; k < 200; k += 7)
             Assert.True(Covered(meshes, new Vector2(k * 5, 399 * 30 + MathF.Sin(k * 0.3f) * 4)), $"gap at point {k}");
+        Assert.True(Covered(meshes, new Vector2(512, 15 * 30 + MathF.Sin(512 / 5f * 0.3f) * 4)), "gap on a tile edge");
     }
 
     [Fact]

@@ -86,6 +86,29 @@ public class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void Past_its_lod_distance_a_renderer_is_drawn_with_its_coarse_mesh_by_a_perspective_camera_and_casts_with_the_full_one()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FarClip = 1000;
+        var coarse = MeshBuilder.Box(Vector3.One, name: "coarse");
+        var near = Cube("near", new Vector3(0, 0, 30));
+        var far = Cube("far", new Vector3(0, 0, 41));
+        foreach (var r in new[] { near, far }) { r.LodMesh = coarse; r.LodDistance = 40; }
+
+        var world = RenderWorld.Collect(_engine);
+
+        var drawn = world.Views.Single().Opaque.ToDictionary(i => i.Renderer.Owner.Name, i => i.Mesh);
+        Assert.Same(near.Mesh, drawn["near"]);
+        Assert.Same(coarse, drawn["far"]);
+        Assert.All(world.ShadowCasters, c => Assert.Same(c.Renderer.Mesh, c.Mesh));
+
+        cam.Orthographic = true; // a map view draws the full meshes
+        cam.OrthographicSize = 100;
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 300, 40), MathX.Euler(90, 0, 0));
+        Assert.All(RenderWorld.Collect(_engine).Views.Single().Opaque, i => Assert.Same(i.Renderer.Mesh, i.Mesh));
+    }
+
+    [Fact]
     public void Culling_mask_hides_layers_and_a_top_down_orthographic_camera_sees_the_ground_plan()
     {
         var top = MakeCamera(new Vector3(0, 30, 0), MathX.Euler(90, 0, 0));

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Boleia.Desktop.Rendering;
+
+/// <summary>
+/// Frame-cost counters for tuning the renderer: with BOLEIA_PERFIL_RENDER set, every 120 frames the backend prints the
+/// mean time of a whole frame and of each drawing stage, and how many draws and triangles each pass sent to GL.
+/// </summary>
+public sealed partial class RaylibBackend
+{
+    public const string ProfileVariable = "BOLEIA_PERFIL_RENDER";
+    static readonly bool Profiling = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ProfileVariable));
+
+    enum Stage { Collect, Shadow, Main, Ui, Swap, Count }
+
+    readonly double[] _stageMs = new double[(int)Stage.Count];
+    long _mainDraws, _mainTris, _shadowDraws, _shadowTris;
+    int _profiled;
+    long _profileStart;
+
+    long StageStart() => Profiling ? Stopwatch.GetTimestamp() : 0;
+
+    void StageEnd(Stage stage, long start)
+    {
+        if (Profiling) _stageMs[(int)stage] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    void CountDraw(bool shadow, int triangles)
+    {
+        if (!Profiling) return;
+        if (shadow) { _shadowDraws++; _shadowTris += triangles; }
+        else { _mainDraws++; _mainTris += triangles; }
+    }
+
+    void ProfileFrameDone()
+    {
+        if (!Profiling) return;
+        if (_profileStart == 0) { _profileStart = Stopwatch.GetTimestamp(); Array.Clear(_stageMs); return; }
+        if (++_profiled < 120) return;
+        double n = _profiled;
+        double frame = Stopwatch.GetElapsedTime(_profileStart).TotalMilliseconds / n;
+        _profileStart = Stopwatch.GetTimestamp();
+        Console.Error.WriteLine(
+            $"render: frame {frame:0.00} ms (the rest is the game's update), collect {_stageMs[0] / n:0.00} ms, shadow {_stageMs[1] / n:0.00} ms ({_shadowDraws / n:0} draws, {_shadowTris / n / 1000:0.0}k tris), " +
+            $"main {_stageMs[2] / n:0.00} ms ({_mainDraws / n:0} draws, {_mainTris / n / 1000:0.0}k tris), ui {_stageMs[3] / n:0.00} ms, swap {_stageMs[4] / n:0.00} ms");
+        Array.Clear(_stageMs);
+        _mainDraws = _mainTris = _shadowDraws = _shadowTris = 0;
+        _profiled = 0;
+    }
+}
