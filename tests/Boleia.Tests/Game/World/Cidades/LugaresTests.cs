@@ -149,14 +149,15 @@ public class LugaresTests : IClassFixture<PlanoFixture>
                 var lane = _f.Malha.faixas[c.faixaId];
                 Assert.True(lane.trecho == p.trecho && lane.sentidoDireto == c.direto && lane.faixa == c.faixa);
                 var parada = PlanoMundo.PontoAoLongo(lane, c.distanciaParada);
-                var barreira = p.trecho.Lateral(p.s, (c.direto ? 1 : -1) * sec.DeslocamentoFaixa(c.faixa));
+                // The booth lane's middle, where the plaza has moved the lane out to.
+                float laneLat = MathF.Abs(p.faixas[c.indicePraca].Centro);
+                var barreira = p.trecho.Lateral(p.s, (c.direto ? 1 : -1) * laneLat);
                 float antes = Vector2.Dot(Plano(barreira - parada), Plano(c.gatilho.Frente));
                 Assert.InRange(antes, 2, 6);
                 // The arm reaches across its lane from the island on the driver's side.
                 var ponta = c.cancela.posicao + Vector3.Transform(Vector3.UnitX, c.cancela.rotacao) * c.comprimentoCancela;
                 float lat0 = _f.Malha.MaisProximo(c.cancela.posicao.X, c.cancela.posicao.Z)!.Value.lateral * (c.direto ? 1 : -1);
                 float lat1 = _f.Malha.MaisProximo(ponta.X, ponta.Z)!.Value.lateral * (c.direto ? 1 : -1);
-                float laneLat = sec.DeslocamentoFaixa(c.faixa);
                 Assert.True(lat0 < laneLat && lat1 > laneLat, $"{p.dados.nome}: the arm of lane {c.faixa} does not cross it");
             }
         }
