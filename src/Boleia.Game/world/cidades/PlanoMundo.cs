@@ -602,40 +602,19 @@ public sealed class PlanoMundo
     static void Abrir(FaixaViaria faixa, Pose praca, float x)
     {
         PontosOriginais.GetValue(faixa, f => new List<Vector3>(f.pontos));
-        var orig = new List<Vector3>(faixa.pontos);
-        if (orig.Count < 2) return;
+        var pts = faixa.pontos;
         var inv = Quaternion.Inverse(praca.rotacao);
-        Vector3 Local(Vector3 p) => Vector3.Transform(p - praca.posicao, inv);
-        float alcance = RetaCabine + TransicaoCabine;
-        bool Perto(Vector3 p) { var l = Local(p); return MathF.Abs(l.Z) < alcance + 8 && MathF.Abs(l.X - x) < 12; }
-        int i0 = -1, i1 = -1;
-        for (int i = 1; i + 1 < orig.Count; i++)
-            if (Perto(orig[i])) { if (i0 < 0) i0 = i; i1 = i; }
-        if (i0 < 0) return;
-        i0--; i1++;
-        var distancias = new float[orig.Count];
-        for (int i = 1; i < orig.Count; i++) distancias[i] = distancias[i - 1] + Vector3.Distance(orig[i - 1], orig[i]);
-        Vector3 Em(float d)
+        // The lane keeps its points (one per road sample, so distances along it stay as they were); those near the
+        // plaza move across. The ends stay put: they join the roundabouts' lanes.
+        for (int i = 1; i + 1 < pts.Count; i++)
         {
-            int k = Array.BinarySearch(distancias, d);
-            if (k >= 0) return orig[k];
-            k = Math.Clamp(~k, 1, orig.Count - 1);
-            float len = distancias[k] - distancias[k - 1];
-            return Vector3.Lerp(orig[k - 1], orig[k], len < 1e-6f ? 0 : (d - distancias[k - 1]) / len);
-        }
-        var novos = new List<Vector3>(orig.Count + 48);
-        for (int i = 0; i <= i0; i++) novos.Add(orig[i]);
-        for (float d = distancias[i0] + 2; d < distancias[i1] - 1; d += 2)
-        {
-            var l = Local(Em(d));
+            var l = Vector3.Transform(pts[i] - praca.posicao, inv);
             float z = MathF.Abs(l.Z);
+            if (z >= RetaCabine + TransicaoCabine || MathF.Abs(l.X - x) > 12) continue;
             float w = z <= RetaCabine ? 1 : 1 - MathX.SmoothStep01((z - RetaCabine) / TransicaoCabine);
             l.X += w * (x - l.X);
-            novos.Add(praca.posicao + Vector3.Transform(l, praca.rotacao));
+            pts[i] = praca.posicao + Vector3.Transform(l, praca.rotacao);
         }
-        for (int i = i1; i < orig.Count; i++) novos.Add(orig[i]);
-        faixa.pontos.Clear();
-        faixa.pontos.AddRange(novos);
     }
 
     /// <summary>

@@ -163,6 +163,21 @@ public class LugaresTests : IClassFixture<PlanoFixture>
         }
     }
 
+    /// <summary>The plazas bend the traffic lanes out to their booths once, however many plans are made on one road network.</summary>
+    [Fact]
+    public void Planning_again_on_the_same_roads_bends_the_lanes_through_the_plazas_only_once()
+    {
+        var malha = new MalhaViaria(MapaBrasil.Carregar());
+        var primeiro = new PlanoMundo(malha, _f.Dados);
+        var pontos = malha.faixas.Select(f => f.pontos.ToArray()).ToList();
+        var segundo = new PlanoMundo(malha, _f.Dados);
+        for (int i = 0; i < malha.faixas.Count; i++) Assert.Equal(pontos[i], malha.faixas[i].pontos);
+        // The same lanes as the shared plan's, which bent its own network once.
+        for (int i = 0; i < malha.faixas.Count; i++)
+            Assert.All(malha.faixas[i].pontos.Zip(_f.Malha.faixas[i].pontos), q => Assert.True(Vector3.Distance(q.First, q.Second) < 1e-3f));
+        Assert.Equal(primeiro.pedagios.Count, segundo.pedagios.Count);
+    }
+
     [Fact]
     public void Every_highway_stretch_has_fuel_both_ways_and_cameras_watch_the_lanes()
     {
