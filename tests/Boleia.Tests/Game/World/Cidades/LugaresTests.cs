@@ -277,7 +277,8 @@ public class LugaresTests : IClassFixture<PlanoFixture>
         Assert.Equal(new[] { "Bom", "Cidade fantasma" }, dados.fretes.Select(f => f.nome));
         Assert.Equal(new[] { "Posto bom", "Rodovia inexistente", "Sentido errado" }, dados.postos.Select(p => p.nome));
         Assert.Empty(dados.radares);
-        var plano = new PlanoMundo(_f.Malha, dados);
+        // On roads of its own: a plan bends the lanes through its toll plazas, and the shared plan's must stay as they are.
+        var plano = new PlanoMundo(new MalhaViaria(MapaBrasil.Carregar()), dados);
         Assert.Equal(new[] { "Bom" }, plano.fretes.Select(f => f.dados.nome));
         Assert.Equal(new[] { "Posto bom" }, plano.postos.Select(p => p.dados.nome));
         var avisos = engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
