@@ -114,7 +114,7 @@ public sealed class PistaDeTrafego
                 for (int f = 0; f < 2; f++)
                 {
                     float off = Deslocamento(f);
-                    ids[s, f] = Rede.AddLane(Faixa(de, ate, s, _ => off), Limite(de, ate));
+                    ids[s, f] = Rede.AddLane(Faixa(de, ate, s, _ => off), Limite(de, ate), LarguraFaixa);
                 }
             Secoes.Add(ids);
         }
@@ -143,10 +143,10 @@ public sealed class PistaDeTrafego
             primeira = false;
             // Lane a at the junction's start (along the line), lane b at its end.
             float Desl(float t) => MathX.Lerp(Deslocamento(a), Deslocamento(b), t * t * (3 - 2 * t));
-            int ida = Rede.AddLane(Faixa(de, ate, 0, Desl), LimiteRetaKmh);
+            int ida = Rede.AddLane(Faixa(de, ate, 0, Desl), LimiteRetaKmh, LarguraFaixa);
             Rede.Connect(antes[0, a], ida);
             Rede.Connect(ida, depois[0, b]);
-            int volta = Rede.AddLane(Faixa(de, ate, 1, Desl), LimiteRetaKmh);
+            int volta = Rede.AddLane(Faixa(de, ate, 1, Desl), LimiteRetaKmh, LarguraFaixa);
             Rede.Connect(depois[1, b], volta);
             Rede.Connect(volta, antes[1, a]);
         }

@@ -20,7 +20,7 @@ public static class TrafegoMundo
         idDaFaixa = new int[malha.faixas.Count];
         Array.Fill(idDaFaixa, -1);
         foreach (var f in malha.faixas)
-            idDaFaixa[f.id] = rede.AddLane(f.pontos, f.velocidadeMaxima * 3.6f);
+            idDaFaixa[f.id] = rede.AddLane(f.pontos, f.velocidadeMaxima * 3.6f, f.trecho?.secao.larguraFaixa ?? TrafficNetwork.DefaultLaneWidth);
         foreach (var f in malha.faixas)
         {
             if (idDaFaixa[f.id] < 0) continue;

@@ -23,6 +23,8 @@ public sealed class TrafficLane
     /// <summary>Speed limit in m/s.</summary>
     public float SpeedLimit { get; }
     public float SpeedLimitKmh => SpeedLimit * 3.6f;
+    /// <summary>Width of the lane between its lines, metres: what stands within it is in the way.</summary>
+    public float Width { get; }
     public IReadOnlyList<Vector3> Points => _points;
     /// <summary>Lanes that may follow this one's end.</summary>
     public IReadOnlyList<int> Next => NextList;
@@ -33,11 +35,12 @@ public sealed class TrafficLane
     /// <summary>Vehicles now on the lane (their middle is on it).</summary>
     public int VehicleCount => Vehicles.Count;
 
-    internal TrafficLane(int id, Vector3[] points, float speedLimit)
+    internal TrafficLane(int id, Vector3[] points, float speedLimit, float width)
     {
         Id = id;
         _points = points;
         SpeedLimit = speedLimit;
+        Width = width;
         int n = points.Length;
         _at = new float[n];
         _segDir = new Vector3[n - 1];
@@ -182,14 +185,18 @@ public sealed class TrafficNetwork
     public TrafficLane Lane(int id) => _lanes[id];
     public bool HasLane(int id) => (uint)id < (uint)_lanes.Count;
     public IReadOnlyList<TrafficStop> Stops => _stops;
+    /// <summary>A lane's width when none is given, metres.</summary>
+    public const float DefaultLaneWidth = 3.5f;
+
     /// <summary>Total length of all lanes, metres.</summary>
     public float TotalLength { get; private set; }
 
     /// <summary>
-    /// Adds a lane driven from the first point to the last, with a speed limit in km/h. Repeated points are dropped.
-    /// Returns its id, or −1 (with a warning) when it has fewer than two distinct points or no valid limit.
+    /// Adds a lane driven from the first point to the last, with a speed limit in km/h and its width between the lines
+    /// (kept between 2 and 8 m). Repeated points are dropped. Returns its id, or −1 (with a warning) when it has fewer
+    /// than two distinct points or no valid limit.
     /// </summary>
-    public int AddLane(IReadOnlyList<Vector3> points, float speedLimitKmh)
+    public int AddLane(IReadOnlyList<Vector3> points, float speedLimitKmh, float width = DefaultLaneWidth)
     {
         var clean = new List<Vector3>(points?.Count ?? 0);
         if (points != null)
@@ -208,7 +215,7 @@ public sealed class TrafficNetwork
             Log.Warning($"[Traffic] lane speed limit {speedLimitKmh} km/h is not valid; not added");
             return -1;
         }
-        var lane = new TrafficLane(_lanes.Count, clean.ToArray(), speedLimitKmh / 3.6f);
+        var lane = new TrafficLane(_lanes.Count, clean.ToArray(), speedLimitKmh / 3.6f, float.IsFinite(width) ? Math.Clamp(width, 2f, 8f) : DefaultLaneWidth);
         _lanes.Add(lane);
         TotalLength += lane.Length;
         return lane.Id;

@@ -40,6 +40,8 @@ public sealed class TrafficVehicle : Component
     const int RouteSize = 4;
     const int ScanEverySteps = 5;
     const float Lookahead = 220f;
+    /// <summary>How far inside a lane's lines something must reach before it is in the way.</summary>
+    const float LineMargin = 0.1f;
 
     readonly int[] _route = new int[RouteSize];
     int _routeCount;
@@ -372,7 +374,9 @@ public sealed class TrafficVehicle : Component
 
     /// <summary>
     /// Looks for rigid bodies (the player's truck, its trailer, loose props) in boxes laid along the lanes ahead, a few
-    /// times a second; between looks the gap is carried forward with both speeds. Other traffic is left to the lanes.
+    /// times a second; between looks the gap is carried forward with both speeds. The boxes are as wide as the lanes
+    /// (less a hand's breadth at each line), so a body standing partly on the lane is in the way, one beside it is not.
+    /// Other traffic is left to the lanes.
     /// </summary>
     void ScanObstacles(float dt, float v)
     {
@@ -384,7 +388,9 @@ public sealed class TrafficVehicle : Component
         float half = p.Length * 0.5f;
         float look = Math.Clamp(v * 3f + 20f, 25f, 90f);
         const float chunk = 15f;
-        var halfExtents = new Vector3(MathF.Max(p.Width * 0.5f + 0.15f, 1.05f), 0.9f, chunk * 0.5f);
+        float laneWidth = float.PositiveInfinity;
+        for (int k = 0; k < _routeCount; k++) laneWidth = MathF.Min(laneWidth, Network!.Lane(_route[k]).Width);
+        var halfExtents = new Vector3(MathF.Max(laneWidth * 0.5f - LineMargin, p.Width * 0.5f + 0.15f), 0.9f, chunk * 0.5f);
         var self = Body;
         for (float start = 0; start < look; start += chunk)
         {

@@ -273,8 +273,16 @@ public sealed class PlanoCidade
         var melhor = livres.OrderByDescending(Nota).First();
         melhor.uso = uso;
         melhor.entrada = melhor.frentes[0];
+        // A depot needs its depth more than its width (a tractor turns round between the gate and the docks): on a
+        // block cut short, the gate goes on a short side that faces a street.
+        if (uso == UsoTerreno.Deposito)
+            melhor.entrada = melhor.frentes.OrderByDescending(f => Profundidade(melhor, f) > f.Comprimento + 1 ? 1 : 0).First();
         return melhor;
     }
+
+    /// <summary>How deep a block is seen from a side: its extent along the side's normal.</summary>
+    static float Profundidade(QuadraCidade q, FrenteQuadra f) =>
+        2 * (MathF.Abs(Vector2.Dot(f.normal, q.area.eixo)) * q.area.meioComprimento + MathF.Abs(Vector2.Dot(f.normal, q.area.Normal)) * q.area.meiaLargura);
 
     // ------------------------------------------------------------------ buildings, trees and lamps
 

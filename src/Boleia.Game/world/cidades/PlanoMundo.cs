@@ -239,6 +239,8 @@ public sealed class PlanoMundo
         this.malha = malha;
         this.dados = dados;
         if (reservados != null) _reservados.AddRange(reservados);
+        foreach (var f in malha.faixas)
+            if (PontosOriginais.TryGetValue(f, out var o)) { f.pontos.Clear(); f.pontos.AddRange(o); }
         // Roadside places first: the cities then keep their blocks clear of them.
         foreach (var p in dados.pedagios) ResolverPedagio(p);
         foreach (var p in dados.postos) ResolverPosto(p);
@@ -529,21 +531,30 @@ public sealed class PlanoMundo
         Ocupar(t, 0, s - 45, s + 45);
         var r = new PedagioResolvido { dados = p, trecho = t, s = s };
         var sec = t.secao;
-        // Islands on the lane lines, the lanes between them as the road has them: nothing moves for the traffic.
-        const float ilha = 0.8f;
+        // The plaza fans out from the carriageway: each booth lane is wider than a road lane (a truck with its mirrors
+        // passes between the islands), the lanes move apart before the booths and close up again after them. It all
+        // stays on the road's paving, the outer islands on the shoulders.
+        const float ilha = IlhaCabine;
+        float passo = LivreCabine + ilha;
         var a = t.Em(s);
         var frenteTrecho = new Vector3(a.direcao.X, 0, a.direcao.Z);
         r.pose = new Pose(a.posicao, Apoio(frenteTrecho, t.Em(s + 8).posicao - t.Em(s - 8).posicao));
         r.larguraIlha = ilha;
-        r.larguraLivre = sec.larguraFaixa - ilha;
+        r.larguraLivre = LivreCabine;
+        float Centro(int k) => sec.InicioFaixas + (sec.faixasPorSentido - k - 0.5f) * passo;
         var ilhas = new SortedSet<float>();
         foreach (int lado in new[] { 1, -1 })
             for (int i = 0; i <= sec.faixasPorSentido; i++)
-                ilhas.Add(MathF.Round(lado * (sec.InicioFaixas + i * sec.larguraFaixa), 3));
+                ilhas.Add(MathF.Round(lado * (sec.InicioFaixas + i * passo), 3));
         r.ilhas.AddRange(ilhas);
         foreach (bool direto in new[] { false, true })
             for (int k = 0; k < sec.faixasPorSentido; k++)
-                r.faixas.Add(((direto ? 1 : -1) * sec.DeslocamentoFaixa(k), direto ? 1 : -1));
+            {
+                r.faixas.Add(((direto ? 1 : -1) * Centro(k), direto ? 1 : -1));
+                // The traffic lane bends out to the booth's centre and runs straight through the booth lane.
+                var faixa = malha.faixas.First(f => f.trecho == t && f.sentidoDireto == direto && f.faixa == k);
+                Abrir(faixa, r.pose, (direto ? 1 : -1) * Centro(k));
+            }
         r.faixas.Sort((x, y) => x.Centro.CompareTo(y.Centro));
         foreach (bool direto in new[] { true, false })
         {
@@ -552,7 +563,7 @@ public sealed class PlanoMundo
             var rot = Retangulo.Rotacao(new Vector2(frente.X, frente.Z));
             for (int k = 0; k < sec.faixasPorSentido; k++)
             {
-                float off = lado * sec.DeslocamentoFaixa(k);
+                float off = lado * Centro(k);
                 int indice = r.faixas.FindIndex(f => MathF.Abs(f.Centro - off) < 0.01f);
                 var faixa = malha.faixas.First(f => f.trecho == t && f.sentidoDireto == direto && f.faixa == k);
                 var dobradica = r.pose.Com(ModelosRodovia.Dobradica(off, (int)lado, r.larguraLivre, AvancoCancela));
@@ -574,6 +585,37 @@ public sealed class PlanoMundo
 
     /// <summary>How far past the booths the barrier arms close the lanes.</summary>
     public const float AvancoCancela = 1.6f;
+    /// <summary>A booth lane's clear width between its islands, and the islands' width.</summary>
+    public const float LivreCabine = 3.6f, IlhaCabine = 0.9f;
+    /// <summary>Half the length of a booth lane's straight run (islands and barrier), and the length of the bend either side of it.</summary>
+    public const float RetaCabine = 12, TransicaoCabine = 30;
+
+    // Each lane's points as the road network laid them, before any plaza bent them.
+    static readonly ConditionalWeakTable<FaixaViaria, List<Vector3>> PontosOriginais = new();
+
+    /// <summary>
+    /// Bends <paramref name="faixa"/> through a toll plaza at <paramref name="praca"/>: straight on the plaza's axis at
+    /// <paramref name="x"/> (across it) through the booths, easing back onto the road's lane either side. Always works
+    /// on the lane as it stands (a stretch may have more than one plaza); a new plan first puts the lanes back as the
+    /// road network made them, so planning twice on one network bends them once.
+    /// </summary>
+    static void Abrir(FaixaViaria faixa, Pose praca, float x)
+    {
+        PontosOriginais.GetValue(faixa, f => new List<Vector3>(f.pontos));
+        var pts = faixa.pontos;
+        var inv = Quaternion.Inverse(praca.rotacao);
+        // The lane keeps its points (one per road sample, so distances along it stay as they were); those near the
+        // plaza move across. The ends stay put: they join the roundabouts' lanes.
+        for (int i = 1; i + 1 < pts.Count; i++)
+        {
+            var l = Vector3.Transform(pts[i] - praca.posicao, inv);
+            float z = MathF.Abs(l.Z);
+            if (z >= RetaCabine + TransicaoCabine || MathF.Abs(l.X - x) > 12) continue;
+            float w = z <= RetaCabine ? 1 : 1 - MathX.SmoothStep01((z - RetaCabine) / TransicaoCabine);
+            l.X += w * (x - l.X);
+            pts[i] = praca.posicao + Vector3.Transform(l, praca.rotacao);
+        }
+    }
 
     /// <summary>
     /// A rotation whose +Z is <paramref name="frente"/> (horizontal) and whose up is square to the ground that rises

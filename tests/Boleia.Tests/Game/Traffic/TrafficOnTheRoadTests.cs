@@ -7,9 +7,25 @@ namespace Boleia.Tests.Game.Traffic;
 
 public class TrafficOnTheRoadTests
 {
-    /// <summary>The real player's truck, built and standing on the outer lane of the test highway, holds up the car behind it.</summary>
-    [Fact]
-    public void A_car_stops_behind_the_real_truck_standing_in_its_lane()
+    /// <summary>Counts the contacts a body has with traffic.</summary>
+    sealed class Toques : Component, ICollisionHandler
+    {
+        public int doTrafego;
+        public void OnCollisionEnter(Collision c) { if (c.Collider?.Owner.Tag == TrafficVehicle.TrafficTag) doTrafego++; }
+    }
+
+    /// <summary>
+    /// The real player's truck stands on the outer lane of the test highway, centred, half on the shoulder, or reaching
+    /// only half a metre over the lane's edge line: the car coming up behind it stops short without touching it. Standing
+    /// wholly on the inner lane it is no hindrance to the outer lane.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(PistaDeTrafego.LarguraFaixa / 2, true)]
+    [InlineData(-1f, true)]
+    [InlineData(99f, true)]      // across the lane's edge line, only its last half metre over it
+    [InlineData(-PistaDeTrafego.LarguraFaixa, false)]
+    public void A_car_stops_behind_the_real_truck_standing_on_its_lane_wherever_it_stands_across_it(float lateral, bool noCaminho)
     {
         using var engine = new Engine();
         engine.Log.Sink = null;
@@ -19,21 +35,47 @@ public class TrafficOnTheRoadTests
         var lane = pista.Secoes[0][0, 1];
         var l = pista.Rede.Lane(lane);
         l.Sample(600, out var at, out var dir);
-        var truck = TruckBuilder.Build(ModeloCaminhao.LoadAll()[0], at, Boleia.Platform.MathX.LookRotation(dir));
-        engine.RunSeconds(2, 0.02f); // it settles on its springs
+        var direita = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir with { Y = 0 }));
+        var modelo = ModeloCaminhao.LoadAll()[0];
+        var truck = TruckBuilder.Build(modelo, at, Boleia.Platform.MathX.LookRotation(dir));
         var body = truck.GetComponent<RigidBody>()!;
+        // How far the truck's colliders reach to the side of its middle.
+        float meia = truck.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger && c.AttachedRigidBody == body)
+            .Max(c => MathF.Abs(Vector3.Dot(c.Bounds.Center - at, direita)) + MathF.Abs(direita.X) * c.Bounds.Extents.X + MathF.Abs(direita.Z) * c.Bounds.Extents.Z);
+        if (lateral == 99f) lateral = PistaDeTrafego.LarguraFaixa / 2 + meia - 0.5f;
+        body.Teleport(at + direita * lateral + new Vector3(0, 0.3f, 0), Boleia.Platform.MathX.LookRotation(dir));
+        engine.RunSeconds(2, 0.02f); // it settles on its springs
         var settled = body.Position;
+        // The rearmost face of the truck's parts that reach onto the lane, along it from the spot.
+        float faixa = PistaDeTrafego.LarguraFaixa / 2;
+        var partes = truck.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger && c.AttachedRigidBody == body).Select(c =>
+        {
+            var b = c.Bounds;
+            float lat = Vector3.Dot(b.Center - at, direita), ao = Vector3.Dot(b.Center - at, dir);
+            float ext = MathF.Abs(direita.X) * b.Extents.X + MathF.Abs(direita.Z) * b.Extents.Z;
+            float extAo = MathF.Abs(dir.X) * b.Extents.X + MathF.Abs(dir.Z) * b.Extents.Z;
+            return (dentro: MathF.Abs(lat) - ext < faixa, tras: ao - extAo);
+        }).Where(x => x.dentro).ToList();
+        float traseira = partes.Count > 0 ? partes.Min(x => x.tras) : float.PositiveInfinity;
+        var toques = truck.AddComponent<Toques>();
 
         var car = VeiculosDeTrafego.Criar(TipoVeiculoTrafego.Sedan, VeiculosDeTrafego.Cores[0].cor, new Random(1));
         car.Place(pista.Rede, lane, 300, 26);
         float closest = float.PositiveInfinity;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 600 && car.Lane == lane; i++)
         {
             engine.RunFrame(0.1f);
-            closest = MathF.Min(closest, 600 - 3.2f - (car.Distance + car.Length / 2));
+            closest = MathF.Min(closest, 600 + traseira - (car.Distance + car.Length / 2));
+        }
+        if (!noCaminho)
+        {
+            Assert.Empty(partes);
+            Assert.True(car.Lane != lane, $"the car held back behind a truck on the other lane ({car.SpeedKmh:0} km/h, {closest:0.0} m)");
+            return;
         }
         Assert.True(car.Speed < 0.1f, $"{car.SpeedKmh:0} km/h");
         Assert.InRange(closest, 0.2f, 8f);
+        Assert.Equal(0, toques.doTrafego);
         Assert.True(Vector3.Distance(body.Position, settled) < 0.1f, $"the truck was pushed {Vector3.Distance(body.Position, settled):0.00} m");
     }
 

@@ -149,17 +149,33 @@ public class LugaresTests : IClassFixture<PlanoFixture>
                 var lane = _f.Malha.faixas[c.faixaId];
                 Assert.True(lane.trecho == p.trecho && lane.sentidoDireto == c.direto && lane.faixa == c.faixa);
                 var parada = PlanoMundo.PontoAoLongo(lane, c.distanciaParada);
-                var barreira = p.trecho.Lateral(p.s, (c.direto ? 1 : -1) * sec.DeslocamentoFaixa(c.faixa));
+                // The booth lane's middle, where the plaza has moved the lane out to.
+                float laneLat = MathF.Abs(p.faixas[c.indicePraca].Centro);
+                var barreira = p.trecho.Lateral(p.s, (c.direto ? 1 : -1) * laneLat);
                 float antes = Vector2.Dot(Plano(barreira - parada), Plano(c.gatilho.Frente));
                 Assert.InRange(antes, 2, 6);
                 // The arm reaches across its lane from the island on the driver's side.
                 var ponta = c.cancela.posicao + Vector3.Transform(Vector3.UnitX, c.cancela.rotacao) * c.comprimentoCancela;
                 float lat0 = _f.Malha.MaisProximo(c.cancela.posicao.X, c.cancela.posicao.Z)!.Value.lateral * (c.direto ? 1 : -1);
                 float lat1 = _f.Malha.MaisProximo(ponta.X, ponta.Z)!.Value.lateral * (c.direto ? 1 : -1);
-                float laneLat = sec.DeslocamentoFaixa(c.faixa);
                 Assert.True(lat0 < laneLat && lat1 > laneLat, $"{p.dados.nome}: the arm of lane {c.faixa} does not cross it");
             }
         }
+    }
+
+    /// <summary>The plazas bend the traffic lanes out to their booths once, however many plans are made on one road network.</summary>
+    [Fact]
+    public void Planning_again_on_the_same_roads_bends_the_lanes_through_the_plazas_only_once()
+    {
+        var malha = new MalhaViaria(MapaBrasil.Carregar());
+        var primeiro = new PlanoMundo(malha, _f.Dados);
+        var pontos = malha.faixas.Select(f => f.pontos.ToArray()).ToList();
+        var segundo = new PlanoMundo(malha, _f.Dados);
+        for (int i = 0; i < malha.faixas.Count; i++) Assert.Equal(pontos[i], malha.faixas[i].pontos);
+        // The same lanes as the shared plan's, which bent its own network once.
+        for (int i = 0; i < malha.faixas.Count; i++)
+            Assert.All(malha.faixas[i].pontos.Zip(_f.Malha.faixas[i].pontos), q => Assert.True(Vector3.Distance(q.First, q.Second) < 1e-3f));
+        Assert.Equal(primeiro.pedagios.Count, segundo.pedagios.Count);
     }
 
     [Fact]
@@ -261,7 +277,8 @@ public class LugaresTests : IClassFixture<PlanoFixture>
         Assert.Equal(new[] { "Bom", "Cidade fantasma" }, dados.fretes.Select(f => f.nome));
         Assert.Equal(new[] { "Posto bom", "Rodovia inexistente", "Sentido errado" }, dados.postos.Select(p => p.nome));
         Assert.Empty(dados.radares);
-        var plano = new PlanoMundo(_f.Malha, dados);
+        // On roads of its own: a plan bends the lanes through its toll plazas, and the shared plan's must stay as they are.
+        var plano = new PlanoMundo(new MalhaViaria(MapaBrasil.Carregar()), dados);
         Assert.Equal(new[] { "Bom" }, plano.fretes.Select(f => f.dados.nome));
         Assert.Equal(new[] { "Posto bom" }, plano.postos.Select(p => p.dados.nome));
         var avisos = engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();

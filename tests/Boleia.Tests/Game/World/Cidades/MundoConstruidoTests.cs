@@ -2,6 +2,7 @@ using System.Numerics;
 using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
+using Boleia.Tests.Game.Freight.Autopiloto;
 
 namespace Boleia.Tests.Game.World.Cidades;
 
@@ -150,4 +151,57 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
         Assert.Equal(p.sinalizacao.placas.Count, sinais.Count(t => t.Owner.Name == "PlacaVerde"));
         Assert.Equal(p.sinalizacao.marcos.Count, sinais.Count(t => t.Owner.Name == "MarcoKm"));
     }
+    /// <summary>
+    /// Every toll plaza's booth lanes, measured in the built scene: a truck's width and more between the booths, the
+    /// traffic lane through the booth's middle, and solid asphalt at road level along the booth lane and the bends
+    /// leading into it and out of it.
+    /// </summary>
+    [Fact]
+    public void Toll_booth_lanes_are_wide_enough_for_a_truck_and_paved_along_their_middle()
+    {
+        using var engine = Construir(out _, out var lugares);
+        engine.RunFrames(2);
+        var p = _f.Plano;
+        Assert.NotEmpty(p.pedagios);
+        for (int i = 0; i < p.pedagios.Count; i++)
+        {
+            var plano = p.pedagios[i];
+            foreach (var c in plano.cabines)
+            {
+                string oque = $"{plano.dados.nome}, lane {(c.direto ? "D" : "I")}{c.faixa}";
+                float x = plano.faixas[c.indicePraca].Centro;
+                var meio = plano.pose.Ponto(new Vector3(x, 1.2f, 0));
+                var atraves = Vector3.Transform(Vector3.UnitX, plano.pose.rotacao);
+                Assert.True(Physics.Raycast(meio, atraves, out var direita, 6), $"{oque}: no booth to the right");
+                Assert.True(Physics.Raycast(meio, -atraves, out var esquerda, 6), $"{oque}: no booth to the left");
+                Assert.InRange(direita.Distance + esquerda.Distance, 3.3f, 4.5f);
+                Assert.InRange(MathF.Abs(direita.Distance - esquerda.Distance), 0, 0.05f);
+                // The arm closes the lane from one booth to the other.
+                Assert.InRange(c.comprimentoCancela, direita.Distance + esquerda.Distance - 0.4f, direita.Distance + esquerda.Distance);
+
+                var lane = _f.Malha.faixas[c.faixaId];
+                Assert.InRange(AutopilotoNoMundo.DistanciaAFaixa(lane, plano.pose.Ponto(new Vector3(x, 0, 0))), 0, 0.05f);
+                for (float z = -RetaCabine; z <= RetaCabine; z += 2)
+                    Assert.InRange(AutopilotoNoMundo.DistanciaAFaixa(lane, plano.pose.Ponto(new Vector3(x, 0, z))), 0, 0.05f);
+                // Under the lane: the plaza's asphalt at the lane's own level, then the highway's paving, wide enough
+                // for a truck, through the bends before and after the booths.
+                for (float d = c.distanciaParada - 50; d <= c.distanciaParada + 50; d += 2)
+                {
+                    var q = PlanoMundo.PontoAoLongo(lane, d);
+                    var local = Vector3.Transform(q - plano.pose.posicao, Quaternion.Inverse(plano.pose.rotacao));
+                    if (MathF.Abs(local.Z) < 19)
+                    {
+                        Assert.True(Physics.Raycast(q + new Vector3(0, 3, 0), -Vector3.UnitY, out var chao, 10), $"{oque}: nothing under the lane at {local.Z:0} m");
+                        Assert.InRange(chao.Point.Y - q.Y, -0.06f, 0.06f);
+                        Assert.Equal("asphalt", chao.Collider.SharedMaterial?.Name);
+                    }
+                    var via = _f.Malha.MaisProximo(q.X, q.Z)!.Value;
+                    Assert.Same(plano.trecho, via.trecho);
+                    Assert.True(via.distancia + 1.4f <= plano.trecho.secao.MeiaLargura, $"{oque}: a truck at {local.Z:0} m runs off the paving");
+                }
+            }
+        }
+    }
+
+    const float RetaCabine = PlanoMundo.RetaCabine - 2;
 }
