@@ -530,7 +530,9 @@ public sealed class PlanoMundo
         var r = new PedagioResolvido { dados = p, trecho = t, s = s };
         var sec = t.secao;
         // Islands on the lane lines, the lanes between them as the road has them: nothing moves for the traffic.
-        const float ilha = 0.8f;
+        // Narrow enough that a 2.6 m semi-trailer clears the booths by 0.3 m either side on a 3.6 m lane (closer, the
+        // contacts of its body against a booth stop it dead).
+        const float ilha = 0.4f;
         var a = t.Em(s);
         var frenteTrecho = new Vector3(a.direcao.X, 0, a.direcao.Z);
         r.pose = new Pose(a.posicao, Apoio(frenteTrecho, t.Em(s + 8).posicao - t.Em(s - 8).posicao));
