@@ -192,4 +192,74 @@ public class EstradaDoFreteTests
         Assert.Equal(pago, dinheiro);
         Assert.False(salvo);
     }
+
+    [Fact]
+    public void A_hitched_run_saved_halfway_along_the_highway_comes_back_coupled_after_a_restart_and_is_delivered_for_the_rest_of_the_way()
+    {
+        using var pasta = new TempFolder();
+        Vector3 posTruck, posReboque;
+        Quaternion rotTruck;
+        SistemaFrete.CargaInfo carga;
+        SistemaFrete.PontoFrete destino;
+        using (var w = new Estrada(pasta.Path, _saida))
+        {
+            w.ChegarNaOrigem(w.Ponto(Origem));
+            var frete = w.EscolherFrete(300);
+            w.Engatar();
+            carga = frete.carga;
+            destino = frete.destino;
+
+            // Halfway along the road, on the highway, the truck pulls over to a stop in its lane and the run is saved.
+            var a = w.Autopiloto;
+            w.IrAoDestino(() => a.progresso > a.caminho!.Comprimento / 2 && a.trechoAtual == TipoTrechoCaminho.Rodovia);
+            a.Desligar();
+            var freio = new TRK_Inputs { brakeInput = 1 };
+            w.Car.OverrideInputs(freio);
+            Assert.True(w.Ate(() => w.Car.Rigid!.Velocity.Length() < 0.1f, 30));
+            w.Engine.RunSeconds(1, Dt);
+            freio.handbrakeInput = 1;
+            Assert.True(w.Sistema.trailerInstanciado!.GetComponent<TRK_TruckTrailer>()!.attached);
+            Assert.True(w.Ui.Click("BotaoSalvarFrete"));
+            Assert.Contains("Frete salvo com sucesso!", w.Mensagens);
+            var salvo = JsonRecords.FromJson<SistemaFreteSave.SaveFreteData>(w.Engine.Store.GetString(SistemaFreteSave.SAVE_KEY)).Value!;
+            Assert.False(salvo.aguardandoEngate);
+            posTruck = salvo.posTruck.Valor();
+            rotTruck = salvo.rotTruck.Valor();
+            posReboque = salvo.posTrailer.Valor();
+            w.Log($"saved at {posTruck}, {Vector3.Distance(posTruck, destino.pontoFinish!.Position):0} m from the destination");
+        }
+
+        // The game starts again over the same folder and the player continues the run.
+        using var depois = new Estrada(pasta.Path, _saida);
+        Assert.True(depois.Ui.Click("BotaoContinuarFrete"));
+        Assert.True(depois.Ate(() => !depois.Save.Restaurando, 5));
+        depois.Engine.RunSeconds(1, Dt);
+        var sf = depois.Sistema;
+        var car = depois.Car;
+        Assert.True(sf.emFrete && !sf.aguardandoEngate);
+        Assert.Equal(carga.nome, sf.freteAtual!.carga.nome);
+        Assert.Same(sf.pontosDeFrete.Single(p => p.nome == destino.nome), sf.freteAtual.destino);
+        Assert.InRange(Vector3.Distance(car.Transform.Position, posTruck), 0, 0.5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(car.Transform.Rotation, rotTruck)) > 0.999f);
+        var reboque = sf.trailerInstanciado!;
+        var engate = reboque.GetComponent<TRK_TruckTrailer>()!;
+        Assert.True(engate.attached, "the trailer of a hitched run came back loose");
+        Assert.Same(car, engate.carController);
+        Assert.InRange(Vector3.Distance(reboque.Transform.Position, posReboque), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(depois.Pino.Position, car.GetComponent<FichaTecnica>()!.quintaRoda!.Position), 0, 0.05f);
+        Assert.Same(sf.freteAtual.destino.pontoFinish, sf.gpsMiniMap!.Rota!.Destination);
+        // The pay of a restored run is for the distance still to go.
+        int recompensa = sf.freteAtual.recompensa;
+        float km = Vector3.Distance(posTruck, sf.freteAtual.destino.pontoFinish!.Position) * sf.escalaMapa / 1000f;
+        Assert.Equal((int)MathF.Round(km * carga.peso * sf.valorPorToneladaPorKm, MidpointRounding.ToEven), recompensa);
+
+        float antes = depois.Dinheiro;
+        depois.IrAoDestino();
+        Assert.True(sf.painelEntrega!.ActiveSelf, "the delivery panel did not open at the destination");
+        Assert.True(engate.attached, "the trailer came loose on the way");
+        Assert.True(depois.Ui.Click("BotaoFinalizarDireto"));
+        Assert.Equal(antes + recompensa, depois.Dinheiro);
+        Assert.False(depois.Engine.Store.HasKey(SistemaFreteSave.SAVE_KEY));
+        depois.Log("paid");
+    }
 }
