@@ -264,8 +264,9 @@ public sealed class DemoFrete : Component
     {
         var canvas = Ui.CreateCanvas(NomeBanner, 450);
         var fundo = Ui.CreatePanel(canvas.Transform, "BannerDemoFundo", null, new Color(0.05f, 0.06f, 0.08f, 0.8f));
-        fundo.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(760, 40));
-        var texto = Ui.CreateLabel(fundo.Transform, "BannerDemoTexto", TextoBanner, 22, TextAlign.Center);
+        // Bottom left, above the keys help line, between the menu button and the instrument panel.
+        fundo.Rect().Place(new Vector2(0, 0), new Vector2(300, 72), new Vector2(900, 48));
+        var texto = Ui.CreateLabel(fundo.Transform, "BannerDemoTexto", TextoBanner, 28, TextAlign.Center);
         texto.Rect().Stretch();
         texto.Color = UiStyle.Warning;
         return canvas.Owner;

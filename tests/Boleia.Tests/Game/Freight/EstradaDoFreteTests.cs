@@ -194,7 +194,7 @@ public class EstradaDoFreteTests
     }
 
     [Fact]
-    public void A_hitched_run_saved_halfway_along_the_highway_comes_back_coupled_after_a_restart_and_is_delivered_for_the_rest_of_the_way()
+    public void A_hitched_run_saved_halfway_along_the_highway_comes_back_coupled_after_a_restart_priced_for_the_rest_of_the_way()
     {
         using var pasta = new TempFolder();
         Vector3 posTruck, posReboque;
@@ -253,13 +253,13 @@ public class EstradaDoFreteTests
         float km = Vector3.Distance(posTruck, sf.freteAtual.destino.pontoFinish!.Position) * sf.escalaMapa / 1000f;
         Assert.Equal((int)MathF.Round(km * carga.peso * sf.valorPorToneladaPorKm, MidpointRounding.ToEven), recompensa);
 
-        float antes = depois.Dinheiro;
-        depois.IrAoDestino();
-        Assert.True(sf.painelEntrega!.ActiveSelf, "the delivery panel did not open at the destination");
-        Assert.True(engate.attached, "the trailer came loose on the way");
-        Assert.True(depois.Ui.Click("BotaoFinalizarDireto"));
-        Assert.Equal(antes + recompensa, depois.Dinheiro);
-        Assert.False(depois.Engine.Store.HasKey(SistemaFreteSave.SAVE_KEY));
-        depois.Log("paid");
+        // And the autopilot drives on with it: the trailer follows, coupled, at highway speed.
+        var piloto = depois.Autopiloto;
+        float maxima = 0;
+        depois.IrAoDestino(() => { maxima = MathF.Max(maxima, car.speed); return piloto.progresso > 1000; }, 200);
+        Assert.True(engate.attached, "the restored trailer came loose on the way");
+        Assert.InRange(maxima, 55, 75);
+        Assert.InRange(Vector3.Distance(depois.Pino.Position, car.GetComponent<FichaTecnica>()!.quintaRoda!.Position), 0, 0.1f);
+        Assert.True(depois.Engine.Store.HasKey(SistemaFreteSave.SAVE_KEY), "continuing a run keeps its save until it is paid");
     }
 }

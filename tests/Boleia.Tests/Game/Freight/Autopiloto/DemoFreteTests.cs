@@ -34,6 +34,14 @@ public class DemoFreteTests
         Assert.Equal(EstadoAutopiloto.Seguindo, demo.autopiloto!.estado);
         Assert.Equal(DemoFrete.TextoBanner, ui.ReadLabel("BannerDemoTexto"));
         Assert.True(w.Car.speed > 3, "the demo's truck has not moved off");
+        w.Engine.Ui.LayoutNow();
+        var banner = ((RectTransform)ui.FindObject("BannerDemoFundo")!.Transform).ScreenRect;
+        foreach (var outro in new[] { "PainelInstrumentos", "MundoAjudaFundo", "BotaoVoltarMenu", "GpsMoldura", "PainelRotas" })
+        {
+            var r = ((RectTransform)ui.FindObject(outro, includeInactive: true)!.Transform).ScreenRect;
+            var i = banner.Intersect(r);
+            Assert.True(i.Width <= 0 || i.Height <= 0, $"the demo's banner overlaps {outro}");
+        }
 
         w.Engine.Input.SetKey(Key.S, true);
         w.Engine.RunFrame(Dt);
