@@ -14,16 +14,18 @@ public sealed record CommandLineOptions
     /// <summary>The world's hour at start (0 ≤ hour &lt; 24), which also starts the clock and the sky.</summary>
     public float? Hour { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Starts the world with the autopilot running freight contracts on its own.</summary>
+    public bool Demo { get; init; }
 }
 
 /// <summary>
-/// Parses <c>boleia [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR] [--seed N] [--hour H]</c>.
+/// Parses <c>boleia [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR] [--seed N] [--hour H] [--demo]</c>.
 /// Values may follow the option or be joined with "=" (<c>--frames=30</c>).
 /// </summary>
 public static class CommandLine
 {
     public const string Usage = """
-        Uso: boleia [--headless] [--frames N] [--screenshot ARQUIVO.png] [--scene NOME] [--data-dir PASTA] [--seed N] [--hour H]
+        Uso: boleia [--headless] [--frames N] [--screenshot ARQUIVO.png] [--scene NOME] [--data-dir PASTA] [--seed N] [--hour H] [--demo]
 
           --headless             roda sem janela, sem imagem e sem som
           --frames N             roda N quadros (passo fixo de 1/60 s) e sai
@@ -32,8 +34,13 @@ public static class CommandLine
           --data-dir PASTA       pasta dos dados do jogador (padrão: ~/.local/share/boleia)
           --seed N               semente dos sorteios, para repetir uma partida
           --hour H               hora do dia em que o mundo começa (de 0 a 24, ex.: 21 ou 21:30)
+          --demo                 abre o mundo com o piloto automático fazendo fretes sozinho
+                                 (qualquer tecla ou clique devolve o caminhão ao jogador)
           --help                 mostra esta ajuda
         """;
+
+    /// <summary>The scene the demo runs in.</summary>
+    public const string DemoScene = "Mundo";
 
     /// <summary>Parses the arguments. On failure <paramref name="error"/> says why, in Portuguese.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
@@ -68,6 +75,12 @@ public static class CommandLine
             {
                 if (inline != null) { error = "--headless não recebe valor"; return false; }
                 options = options with { Headless = true };
+                continue;
+            }
+            if (name == "--demo")
+            {
+                if (inline != null) { error = "--demo não recebe valor"; return false; }
+                options = options with { Demo = true };
                 continue;
             }
             if (name is not ("--frames" or "--screenshot" or "--scene" or "--data-dir" or "--seed" or "--hour"))
@@ -136,6 +149,11 @@ public static class CommandLine
                     options = options with { DataDir = value };
                     break;
             }
+        }
+        if (options.Demo && options.Scene != null && options.Scene != DemoScene)
+        {
+            error = $"--demo roda no mundo ({DemoScene}); não combina com --scene {options.Scene}";
+            return false;
         }
         return true;
     }

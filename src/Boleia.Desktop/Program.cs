@@ -44,7 +44,7 @@ public static class Program
             return ExitCodes.Failure;
         }
 
-        string scene = opts.Scene ?? GameSetup.DefaultScene;
+        string scene = opts.Scene ?? (opts.Demo ? CommandLine.DemoScene : GameSetup.DefaultScene);
         if (!engine.SceneNames.Contains(scene))
         {
             Console.Error.WriteLine($"boleia: cena desconhecida: \"{scene}\". Cenas disponíveis: {string.Join(", ", engine.SceneNames.Order())}");
@@ -65,6 +65,7 @@ public static class Program
             }
             if (!opts.Headless) engine.Audio.AttachOutput(new Audio.RaylibAudioOutput());
             SceneLoader.Load(scene);
+            if (opts.Demo) DemoFrete.MontarEstrada();
             return host.Run();
         }
         catch (Exception ex)

@@ -44,6 +44,20 @@ public sealed class Engate : Component, ITriggerHandler
         Acoplar(hitch, truck);
     }
 
+    /// <summary>
+    /// Couples <paramref name="trailer"/> to <paramref name="truck"/> as backing onto it does (snap, joint, attach, damping,
+    /// camera, freight system), without the contact: for a run restored with its trailer hitched. False when either
+    /// side has no hitch.
+    /// </summary>
+    public static bool AcoplarAgora(SceneObject trailer, TRK_CarControllerV4 truck)
+    {
+        var lado = trailer.GetComponentsInChildren<Engate>().FirstOrDefault(e => e.isTrailer);
+        var quinta = truck.Owner.GetComponentsInChildren<Engate>().FirstOrDefault(e => !e.isTrailer);
+        if (lado == null || quinta == null) return false;
+        lado.Acoplar(quinta, truck);
+        return true;
+    }
+
     void Acoplar(Engate truckHitch, TRK_CarControllerV4 truck)
     {
         var trailerObject = truckTrailer.Exists() ? truckTrailer!.Owner : Transform.Root.Owner;

@@ -423,6 +423,15 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             Colocar(car, pos, rot);
             yield return Wait.Seconds(0.2f);
 
+            // A run saved with its trailer hitched comes back hitched: the trailer (now started) is coupled to the
+            // truck at its saved pose, its kingpin on the fifth wheel, as the hitch does it.
+            if (!sf.aguardandoEngate && sf.trailerInstanciado.Exists())
+            {
+                Colocar(car, pos, rot);
+                if (!Engate.AcoplarAgora(sf.trailerInstanciado!, car))
+                    Log.Warning("[Frete] the restored trailer or truck has no hitch; the trailer stays where it was saved");
+            }
+
             for (int i = 0; i < QuadrosSegurando; i++)
             {
                 Colocar(car, pos, rot);

@@ -9,6 +9,8 @@ public sealed class AjustesAutopiloto
     public float velocidadeCidade = 45 / 3.6f;
     /// <summary>Through a toll plaza's booth lane.</summary>
     public float velocidadePedagio = 15 / 3.6f;
+    /// <summary>Metres either side of a toll booth the path runs straight on the booth lane's axis.</summary>
+    public float retaPedagio = 16f;
     /// <summary>Inside a depot's yard.</summary>
     public float velocidadePatio = 12 / 3.6f;
     /// <summary>Turning round in a yard.</summary>
@@ -44,6 +46,8 @@ public sealed class AjustesAutopiloto
         velocidadeCidade = 35 / 3.6f,
         velocidadePatio = 8 / 3.6f,
         velocidadePedagio = 12 / 3.6f,
+        // The trailer follows inside the tractor's track: it must be straight behind it before the islands.
+        retaPedagio = 36f,
         velocidadeManobra = 10 / 3.6f,
         velocidadeManobraPatio = 5 / 3.6f,
         velocidadeRe = 3 / 3.6f,

@@ -269,6 +269,13 @@ public sealed partial class AutopilotoFrete : Component
             // proportion to the offset, less the faster it goes.
             esterco -= MathF.Atan(ajustes.ganhoLateral * lateral / (MathF.Abs(v) + 3)) * MathX.Rad2Deg;
         }
+        else
+        {
+            // Backing, the front wheels trail: steering towards the side the rear axle should go brings it back onto
+            // the line (the path's right is the truck's left). Without it the axle crawls back too slowly to meet
+            // a kingpin at the end of a curved approach.
+            esterco += MathF.Atan(2 * ajustes.ganhoLateral * erroLateral / (MathF.Abs(v) + 1)) * MathX.Rad2Deg;
+        }
         float maximo = MathF.Max(car.steerAngle, 1f);
         _entradas.steerInput = Math.Clamp(esterco / maximo, -1, 1);
 

@@ -170,6 +170,9 @@ public sealed partial class AutopilotoFrete
         }
         if (melhor == null)
         {
+            // No forward way to a lined-up pose (the trailer stands close to the gate or beside the stopping spot):
+            // pull forward across the yard, then back in on a curve that ends straight on the trailer's axis.
+            if (EngatarEmCurva(car, de, rumoDe, pinoRei, h, patio, y)) return true;
             Log.Warning("[Autopiloto] sem espaço para manobrar até o reboque");
             return false;
         }
@@ -195,6 +198,108 @@ public sealed partial class AutopilotoFrete
         }
         else Ir();
         return true;
+    }
+
+    /// <summary>Metres of straight backing on the trailer's axis before the kingpin, after a curved approach.</summary>
+    public float retaFinalRe = 7f;
+
+    /// <summary>
+    /// The curved approach: a forward leg (after an optional straight back-up) to a pose P, then one backing leg from P
+    /// along an arc of radius R (and a straight) that ends on the trailer's axis, then straight back onto the kingpin.
+    /// P is found from the lined-up pose by running the arc forwards; the shortest free combination wins.
+    /// </summary>
+    bool EngatarEmCurva(TRK_CarControllerV4 car, Vector2 de, float rumoDe, Vector3 pinoRei, Vector3 h, Terreno? patio, float y)
+    {
+        var eixo = new Vector2(h.X, h.Z);
+        float rumoPara = MathF.Atan2(h.Z, h.X);
+        List<(Vector2 p, float rumo)>? melhorIda = null, melhorVolta = null;
+        float melhorCusto = float.MaxValue, recuoEscolhido = 0;
+        float reta = 0;
+        foreach (float recuo in new[] { 0f, 6f, 10f, 14f })
+        {
+            var inicio = de - new Vector2(MathF.Cos(rumoDe), MathF.Sin(rumoDe)) * recuo;
+            if (recuo > 0 && !Livre(patio, new[] { (inicio, rumoDe) }, pinoRei, h)) continue;
+            foreach (float retaFinal in new[] { retaFinalRe + 3, retaFinalRe, retaFinalRe - 2, retaFinalRe - 4 })
+            {
+                // The lined-up pose of the rear axle: the fifth wheel retaFinal metres ahead of the kingpin.
+                var alinhado3 = pinoRei + h * (retaFinal + _zTraseiro - _zQuinta);
+                var alinhado = new Vector2(alinhado3.X, alinhado3.Z);
+                foreach (float raio in new[] { ajustes.raioManobra - 1.5f, ajustes.raioManobra, ajustes.raioManobra + 2, ajustes.raioManobra + 4 })
+                    foreach (int lado in new[] { 1, -1 })
+                        foreach (float graus in new[] { 20f, 30f, 45f, 60f, 75f, 90f, 110f, 130f })
+                            foreach (float depois in new[] { 0f, 3f, 6f, 10f })
+                            {
+                                // Forward from the lined-up pose: the arc, then a straight; backing runs it the other way.
+                                var arco = Arco(alinhado, rumoPara, raio, lado, graus * MathX.Deg2Rad, depois);
+                                var (p, rumoP) = arco[^1];
+                                // Backing costs more than driving, and a short straight onto the kingpin more still.
+                                float custoVolta = arco.Count * 0.5f * 1.5f + MathF.Max(0, 10 - retaFinal) * 4;
+                                if (recuo * 2 + custoVolta >= melhorCusto) continue;
+                                if (!Livre(patio, arco, pinoRei, h)) continue;
+                                foreach (float raioIda in new[] { ajustes.raioManobra, ajustes.raioManobra + 2 })
+                                    foreach (var ida in CurvasDubins.Todos(inicio, rumoDe, p, rumoP, raioIda))
+                                    {
+                                        float custo = ida.Count * 0.5f + custoVolta + recuo * 2;
+                                        if (custo >= melhorCusto) continue;
+                                        if (!Livre(patio, ida, pinoRei, h)) continue;
+                                        melhorCusto = custo;
+                                        melhorIda = ida;
+                                        melhorVolta = arco;
+                                        recuoEscolhido = recuo;
+                                        reta = retaFinal;
+                                    }
+                            }
+            }
+        }
+        if (melhorIda == null || melhorVolta == null) return false;
+
+        var ida3 = new CaminhoAutopiloto();
+        foreach (var (p, _) in melhorIda) ida3.Adicionar(new Vector3(p.X, y, p.Y), ajustes.velocidadeManobraPatio, TipoTrechoCaminho.Patio);
+        var volta = new CaminhoAutopiloto();
+        for (int i = melhorVolta.Count - 1; i >= 0; i--)
+            volta.Adicionar(new Vector3(melhorVolta[i].p.X, y, melhorVolta[i].p.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
+        // Then straight back along the axis, past the kingpin.
+        var fim = melhorVolta[0].p;
+        for (float k = 1f; k <= reta + 1.5f; k += 1f)
+        {
+            var q = fim - eixo * k;
+            volta.Adicionar(new Vector3(q.X, y, q.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
+        }
+
+        void Engatar() => Perna(volta, true, EstadoAutopiloto.Engatando, null, pinoRei);
+        void Ir() => Perna(ida3, false, EstadoAutopiloto.Manobrando, Engatar, null);
+        if (recuoEscolhido > 0)
+        {
+            var re = new CaminhoAutopiloto();
+            for (float k = 0; k <= recuoEscolhido; k += 1f)
+            {
+                var q = de - new Vector2(MathF.Cos(rumoDe), MathF.Sin(rumoDe)) * k;
+                re.Adicionar(new Vector3(q.X, y, q.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
+            }
+            Perna(re, true, EstadoAutopiloto.Manobrando, Ir, null);
+        }
+        else Ir();
+        Log.Info($"[Autopiloto] engate em curva: {melhorIda.Count * 0.5f:0} m à frente, {volta.Comprimento:0} m de ré");
+        return true;
+    }
+
+    /// <summary>Poses every half metre along an arc (lado +1 left, −1 right, of angle <paramref name="angulo"/>) and then a straight.</summary>
+    static List<(Vector2 p, float rumo)> Arco(Vector2 de, float rumo, float raio, int lado, float angulo, float reta)
+    {
+        var r = new List<(Vector2, float)> { (de, rumo) };
+        var pos = de;
+        int n = Math.Max(1, (int)MathF.Ceiling(angulo * raio / 0.5f));
+        float giro = lado * angulo / n;
+        for (int k = 0; k < n; k++)
+        {
+            float meio = rumo + giro / 2;
+            float corda = 2 * raio * MathF.Sin(MathF.Abs(giro) / 2);
+            pos += new Vector2(MathF.Cos(meio), MathF.Sin(meio)) * corda;
+            rumo += giro;
+            r.Add((pos, rumo));
+        }
+        for (float k = 0.5f; k <= reta; k += 0.5f) r.Add((pos + new Vector2(MathF.Cos(rumo), MathF.Sin(rumo)) * k, rumo));
+        return r;
     }
 
     /// <summary>Backs onto the trailer standing at a transform (its kingpin, +Z towards the gate).</summary>

@@ -426,14 +426,22 @@ public static class RotasAutopiloto
     }
 
     /// <summary>A lane point near a booth moved onto the booth lane's straight axis (the islands are straight, the lane may bend).</summary>
-    static Vector3 NoEixoDaCabine(Vector3 p, List<CabineNaFaixa> cabines)
+    static Vector3 NoEixoDaCabine(Vector3 p, List<CabineNaFaixa> cabines, float reta)
     {
         foreach (var c in cabines)
         {
             var inv = Quaternion.Inverse(c.rotacao);
             var local = Vector3.Transform(p - c.centro, inv);
-            if (MathF.Abs(local.Z) < 16 && MathF.Abs(local.X - c.deslocamento) < 1.5f)
+            float fora = MathF.Abs(local.X - c.deslocamento);
+            if (MathF.Abs(local.Z) < 16 && fora < 1.5f)
                 return c.centro + Vector3.Transform(new Vector3(c.deslocamento, local.Y, local.Z), c.rotacao);
+            // A longer run-in (a trailer must come straight between the islands): eased onto the axis.
+            if (reta > 16 && MathF.Abs(local.Z) < reta + 20 && fora < 4f)
+            {
+                float k = Math.Clamp((reta + 20 - MathF.Abs(local.Z)) / 20f, 0, 1);
+                k = k * k * (3 - 2 * k);
+                return c.centro + Vector3.Transform(new Vector3(local.X + (c.deslocamento - local.X) * k, local.Y, local.Z), c.rotacao);
+            }
         }
         return p;
     }
@@ -461,10 +469,10 @@ public static class RotasAutopiloto
             bool rot = f.NaRotatoria;
             float lim = MathF.Min(f.velocidadeMaxima, rot ? a.velocidadeCidade : a.velocidadeRodovia);
             var q = p;
-            if (_pedagios != null && _pedagios.TryGetValue(f.id, out var cabines) && cabines.Any(x => ao > x.distancia - 40 && ao < x.distancia + 30))
+            if (_pedagios != null && _pedagios.TryGetValue(f.id, out var cabines) && cabines.Any(x => ao > x.distancia - MathF.Max(40, a.retaPedagio + 20) && ao < x.distancia + 30))
             {
                 lim = MathF.Min(lim, a.velocidadePedagio);
-                q = NoEixoDaCabine(p, cabines);
+                q = NoEixoDaCabine(p, cabines, a.retaPedagio);
             }
             c.Adicionar(q, lim, rot ? TipoTrechoCaminho.Rotatoria : TipoTrechoCaminho.Rodovia);
         }
