@@ -63,6 +63,7 @@ internal static class LitShader
         uniform int unlit;
 
         uniform int lightCount;
+        uniform int lightMask;
         uniform vec4 lightPos[8];    // xyz position, w range
         uniform vec4 lightColor[8];  // rgb colour × intensity, w 1 for spot
         uniform vec4 lightDir[8];    // xyz spot direction, w cos of the outer half angle
@@ -115,9 +116,12 @@ internal static class LitShader
                     float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
                     light += sunColor * (ndl + specular) * sunShadow(n);
                 }
+                // Only the lamps whose reach meets this draw's bounds are looked at (a bit each).
+                if (lightMask != 0)
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
+                    if ((lightMask & (1 << i)) == 0) continue;
                     vec3 toL = lightPos[i].xyz - fragPos;
                     float dist = length(toL);
                     float range = lightPos[i].w;

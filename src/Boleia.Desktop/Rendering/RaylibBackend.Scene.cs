@@ -490,6 +490,8 @@ public sealed partial class RaylibBackend
             col[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, l.Type == LightType.Spot ? 1 : 0);
             dir[i] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathX.Deg2Rad / 2));
         }
+        _passLightCount = n;
+        for (int i = 0; i < n; i++) _passLights[i] = pos[i];
         Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
         if (_locLightPos >= 0) Raylib.SetShaderValueV(_shader, _locLightPos, pos, ShaderUniformDataType.Vec4, pos.Length);
         if (_locLightColor >= 0) Raylib.SetShaderValueV(_shader, _locLightColor, col, ShaderUniformDataType.Vec4, col.Length);
