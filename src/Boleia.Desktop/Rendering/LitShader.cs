@@ -10,6 +10,10 @@ internal static class LitShader
 {
     public const int MaxLights = 8;
 
+    /// <summary>The fragment shader for a shadow map that compares depths in its sampler (or not).</summary>
+    public static string FragmentFor(bool shadowCompare) =>
+        shadowCompare ? Fragment.Replace("#version 330\n", "#version 330\n#define SHADOW_COMPARE\n") : Fragment;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -63,6 +67,7 @@ internal static class LitShader
         uniform int unlit;
 
         uniform int lightCount;
+        uniform int lightMask;
         uniform vec4 lightPos[8];    // xyz position, w range
         uniform vec4 lightColor[8];  // rgb colour × intensity, w 1 for spot
         uniform vec4 lightDir[8];    // xyz spot direction, w cos of the outer half angle
@@ -70,7 +75,11 @@ internal static class LitShader
         uniform vec4 fogColor;       // rgb, a density (0: no fog)
 
         uniform int shadowsOn;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowTexel;
 
         out vec4 finalColor;
@@ -82,6 +91,13 @@ internal static class LitShader
             p = p * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+        #ifdef SHADOW_COMPARE
+            // The map compares and filters: two bilinear looks, each a 2 × 2 texel patch, half a texel either side of
+            // the centre (a little skewed) soften the edge as the nine looks by hand did, for a fraction of the cost.
+            float z = p.z - bias;
+            float o = 0.5 * shadowTexel;
+            return 0.5 * (texture(shadowMap, vec3(p.xy + vec2(-o, o * 0.3), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o * 0.3), z)));
+        #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
@@ -90,6 +106,7 @@ internal static class LitShader
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
             return lit / 9.0;
+        #endif
         }
 
         void main()
@@ -115,9 +132,12 @@ internal static class LitShader
                     float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
                     light += sunColor * (ndl + specular) * sunShadow(n);
                 }
+                // Only the lamps whose reach meets this draw's bounds are looked at (a bit each).
+                if (lightMask != 0)
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
+                    if ((lightMask & (1 << i)) == 0) continue;
                     vec3 toL = lightPos[i].xyz - fragPos;
                     float dist = length(toL);
                     float range = lightPos[i].w;

@@ -12,7 +12,10 @@ namespace Boleia.Desktop.Rendering;
 // colour, texture and texture transform are sent only when they differ from the previous draw's.
 public sealed partial class RaylibBackend
 {
-    int _locMvp, _locModel, _locNormal, _locDiffuse, _locTexture0, _locDepthMvp;
+    int _locMvp, _locModel, _locNormal, _locDiffuse, _locTexture0, _locDepthMvp, _locLightMask;
+    // The lamps of the view being drawn (position, range), for telling each draw which of them can reach it.
+    readonly Vector4[] _passLights = new Vector4[LitShader.MaxLights];
+    int _passLightCount, _lastLightMask;
     Matrix4x4 _passViewProj;
     PMaterial? _lastMaterial;
     uint _lastTexture;
@@ -26,6 +29,7 @@ public sealed partial class RaylibBackend
         _locDiffuse = Raylib.GetShaderLocation(_shader, "colDiffuse");
         _locTexture0 = Raylib.GetShaderLocation(_shader, "texture0");
         _locDepthMvp = Raylib.GetShaderLocation(_depthShader, "mvp");
+        _locLightMask = Raylib.GetShaderLocation(_shader, "lightMask");
     }
 
     /// <summary>Starts drawing lit meshes with <paramref name="viewProj"/> (world → clip, row vectors).</summary>
@@ -40,6 +44,7 @@ public sealed partial class RaylibBackend
         _lastMaterial = null;
         _lastTexture = 0;
         _passCullOff = false;
+        _lastLightMask = -1;
     }
 
     void EndPass()
@@ -68,8 +73,32 @@ public sealed partial class RaylibBackend
             if (!Matrix4x4.Invert(w, out var inv)) inv = Matrix4x4.Identity;
             Rlgl.SetUniformMatrix(_locNormal, inv);
         }
+        if (_locLightMask >= 0 && !m.Unlit)
+        {
+            int mask = _passLightCount == 0 ? 0 : LightMask(item.Mesh.Bounds.Transform(w));
+            if (mask != _lastLightMask)
+            {
+                Rlgl.SetUniform(_locLightMask, &mask, (int)ShaderUniformDataType.Int, 1);
+                _lastLightMask = mask;
+            }
+        }
         DrawPart(gpu.Parts[item.SubMesh]);
         CountDraw(false, gpu.Parts[item.SubMesh].TriangleCount);
+    }
+
+    /// <summary>A bit for each of the pass's lamps whose sphere of reach meets <paramref name="b"/>.</summary>
+    int LightMask(in Bounds b)
+    {
+        int mask = 0;
+        var min = b.Min; var max = b.Max;
+        for (int i = 0; i < _passLightCount; i++)
+        {
+            var l = _passLights[i];
+            var c = new Vector3(l.X, l.Y, l.Z);
+            var d = c - Vector3.Clamp(c, min, max);
+            if (d.LengthSquared() < l.W * l.W) mask |= 1 << i;
+        }
+        return mask;
     }
 
     unsafe void ApplyMaterial(PMaterial m)

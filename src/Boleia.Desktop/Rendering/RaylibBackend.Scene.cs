@@ -54,6 +54,8 @@ public sealed partial class RaylibBackend
     bool _shaderOk;
     uint _shadowFbo, _shadowDepth;
     bool _shadowOk;
+    /// <summary>The shadow map compares depths and filters them itself (one bilinear look covers four texels).</summary>
+    bool _shadowCompare;
     Matrix4x4 _lightVP = Matrix4x4.Identity;
     /// <summary>The framebuffer being drawn into (0: the window), to return to after the shadow pass.</summary>
     uint _currentFbo;
@@ -64,7 +66,11 @@ public sealed partial class RaylibBackend
 
     void LoadScene3D()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
+        LoadShadowMap();
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(_shadowCompare));
         _shaderOk = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_shaderOk) Log.Error("The lighting shader did not compile; drawing unlit");
         _material = Raylib.LoadMaterialDefault();
@@ -78,11 +84,7 @@ public sealed partial class RaylibBackend
             _locFlipV = Loc("flipV"); _locLightVP = Loc("lightVP"); _locShadowsOn = Loc("shadowsOn");
             _locShadowMap = Loc("shadowMap"); _locShadowTexel = Loc("shadowTexel");
         }
-        _depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
         LoadDrawLocations();
-        LoadShadowMap();
         LoadStars();
     }
 
@@ -103,11 +105,44 @@ public sealed partial class RaylibBackend
             Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             _shadowOk = Rlgl.FramebufferComplete(_shadowFbo) && Raylib.IsShaderValid(_depthShader);
             if (!_shadowOk) Log.Warning("Shadow map framebuffer incomplete; shadows are off");
+            else _shadowCompare = TryShadowCompare(_shadowDepth);
         }
         catch (Exception ex)
         {
             Log.Warning("Shadow map unavailable: " + ex.Message);
             _shadowOk = false;
+        }
+    }
+
+    const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601,
+        GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    static extern void GlTexParameteri(int target, int name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    static extern void GlBindTexture(int target, uint texture);
+
+    /// <summary>
+    /// Turns on depth comparison with bilinear filtering in the shadow map's sampler, which raylib has no call for;
+    /// false (and the shader compares by hand) where the GL library cannot be reached.
+    /// </summary>
+    static bool TryShadowCompare(uint depthTexture)
+    {
+        try
+        {
+            GlBindTexture(GlTexture2D, depthTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+            GlTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+            GlTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+            GlBindTexture(GlTexture2D, 0);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("Shadow map comparison unavailable, filtering by hand: " + ex.Message);
+            return false;
         }
     }
 
@@ -490,6 +525,8 @@ public sealed partial class RaylibBackend
             col[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, l.Type == LightType.Spot ? 1 : 0);
             dir[i] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathX.Deg2Rad / 2));
         }
+        _passLightCount = n;
+        for (int i = 0; i < n; i++) _passLights[i] = pos[i];
         Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
         if (_locLightPos >= 0) Raylib.SetShaderValueV(_shader, _locLightPos, pos, ShaderUniformDataType.Vec4, pos.Length);
         if (_locLightColor >= 0) Raylib.SetShaderValueV(_shader, _locLightColor, col, ShaderUniformDataType.Vec4, col.Length);

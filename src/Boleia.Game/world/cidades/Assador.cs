@@ -9,6 +9,9 @@ namespace Boleia.Game;
 /// together, see-through ones apart and casting no shadow, lettered signs apart and drawn only from near enough to
 /// make out), split where a mesh would pass 60 000 vertices.
 /// The colliders and named spots stay where they are; the original renderers are removed.
+/// What is merged is cut into square cells of <see cref="Celula"/> metres first, so that a city the camera stands in
+/// leaves the cells behind it to the view-volume culling; from <see cref="DistanciaSimples"/> metres past a cell's
+/// edge its opaque meshes are drawn without their smallest triangles (trim, frames, tree tufts), a pixel or less there.
 /// </summary>
 public static class Assador
 {
@@ -17,7 +20,7 @@ public static class Assador
     public static int Assar(SceneObject raiz, string nome)
     {
         var inverso = raiz.Transform.WorldToLocal;
-        var grupos = new List<(Material mat, List<MeshPart> partes, int vertices)>();
+        var celulas = new SortedDictionary<(int, int), List<(Material mat, List<MeshPart> partes, int vertices)>>();
         var recortes = new Dictionary<(Mesh, int), Mesh>();
         var renderers = raiz.GetComponentsInChildren<MeshRenderer>(true);
         foreach (var r in renderers)
@@ -26,6 +29,9 @@ public static class Assador
             var mesh = r.Mesh;
             var m = r.Transform.LocalToWorld * inverso;
             var mats = r.SharedMaterials;
+            var centro = Vector3.Transform(mesh.Bounds.Center, m);
+            var celula = ((int)MathF.Floor(centro.X / Celula), (int)MathF.Floor(centro.Z / Celula));
+            if (!celulas.TryGetValue(celula, out var grupos)) celulas[celula] = grupos = new();
             int subs = Math.Max(1, mesh.SubMeshes.Count);
             for (int i = 0; i < subs; i++)
             {
@@ -47,6 +53,7 @@ public static class Assador
         int feitos = 0;
         // Opaque pieces, see-through ones, and the lettered signs: each sign is a material (a draw) of its own and a
         // speck far off, so they go in renderers that are not drawn from farther than a few hundred metres.
+        foreach (var grupos in celulas.Values)
         foreach (var tipo in new[] { Tipo.Malha, Tipo.Vidro, Tipo.Placas })
         {
             bool transparente = tipo == Tipo.Vidro;
@@ -61,6 +68,11 @@ public static class Assador
                 var mesh = MeshBuilder.MergeAsSubMeshes(atual.Select(a => new MeshPart(a.Item2, Matrix4x4.Identity)), nome);
                 var r = new MeshRenderer(mesh, atual.Select(a => a.Item1).ToArray()) { CastShadows = !transparente };
                 if (tipo == Tipo.Placas) r.MaxDrawDistance = mesh.Bounds.Extents.Length() + DistanciaPlacas;
+                if (tipo == Tipo.Malha && SemMiudos(mesh) is { } simples)
+                {
+                    r.LodMesh = simples;
+                    r.LodDistance = mesh.Bounds.Extents.Length() + DistanciaSimples;
+                }
                 o.AddComponent(r);
                 feitos++;
                 atual.Clear();
@@ -79,6 +91,40 @@ public static class Assador
 
     /// <summary>How far past the edge of what was merged its lettered signs are still drawn.</summary>
     public const float DistanciaPlacas = 400f;
+
+    /// <summary>Side of the square cells what is merged is cut into.</summary>
+    public const float Celula = 320f;
+    /// <summary>How far past the edge of a cell its opaque meshes lose their smallest triangles.</summary>
+    public const float DistanciaSimples = 600f;
+    /// <summary>Triangles smaller than this (m²) are left out of the far version: at 600 m one is about a pixel.</summary>
+    public const float AreaMiuda = 1f;
+
+    /// <summary>
+    /// <paramref name="mesh"/> without its triangles under <see cref="AreaMiuda"/>, sub-mesh for sub-mesh (so the
+    /// materials still line up), or null when that would leave out less than a fifth of them.
+    /// </summary>
+    public static Mesh? SemMiudos(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var tris = mesh.Triangles;
+        var novos = new List<int>(tris.Length);
+        var subs = new List<SubMesh>(mesh.SubMeshes.Count);
+        foreach (var sm in mesh.SubMeshes)
+        {
+            int inicio = novos.Count;
+            for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount; i += 3)
+            {
+                var a = v[tris[i]];
+                if (Vector3.Cross(v[tris[i + 1]] - a, v[tris[i + 2]] - a).Length() * 0.5f < AreaMiuda) continue;
+                novos.Add(tris[i]); novos.Add(tris[i + 1]); novos.Add(tris[i + 2]);
+            }
+            subs.Add(new SubMesh(inicio, novos.Count - inicio));
+        }
+        if (novos.Count > tris.Length * 0.8f) return null;
+        var simples = new Mesh(mesh.Name + " longe");
+        simples.SetData(v, mesh.Normals, mesh.UVs, novos.ToArray(), mesh.Colors, subs);
+        return simples;
+    }
 
     enum Tipo { Malha, Vidro, Placas }
 

@@ -57,4 +57,43 @@ public class AssadorTests : IDisposable
         // Both signs, 200 m apart, stay drawn until the camera is that far past the farther one.
         Assert.InRange(placas.MaxDrawDistance, 100 + Assador.DistanciaPlacas, 110 + Assador.DistanciaPlacas);
     }
+
+    [Fact]
+    public void Merged_pieces_are_cut_into_cells_and_far_cells_leave_out_their_smallest_triangles()
+    {
+        var raiz = new SceneObject("Bairro");
+        var parede = Material.Colored(Color.Gray, "Parede");
+        var janela = Material.Colored(Color.Black, "Janela");
+        // A house with a small trim box on its front, and a window pane: near the cell's origin and a cell away.
+        foreach (var x in new[] { 10f, 10f + Assador.Celula })
+        {
+            Peca(raiz, "casa", new Vector3(x, 0, 10), parede);
+            var friso = new SceneObject("friso", raiz.Transform);
+            friso.Transform.LocalPosition = new Vector3(x, 1, 12.2f);
+            friso.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.3f)), parede));
+            var vidro = new SceneObject("vidro", raiz.Transform);
+            vidro.Transform.LocalPosition = new Vector3(x, 1.5f, 12.1f);
+            vidro.AddComponent(new MeshRenderer(MeshBuilder.Plane(new Vector2(1.4f, 1.1f)), janela));
+        }
+        // A lone big shed with nothing small on it: its far version would be the same, so it has none.
+        Peca(raiz, "galpao", new Vector3(10, 0, 10 + 2 * Assador.Celula), parede);
+
+        Assador.Assar(raiz, "Bairro");
+
+        var rs = raiz.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).OrderBy(r => r.Mesh!.Bounds.Center.X + r.Mesh.Bounds.Center.Z).ToList();
+        Assert.Equal(3, rs.Count);
+        foreach (var r in rs.Take(2))
+        {
+            Assert.Equal(new[] { parede, janela }, r.SharedMaterials);
+            Assert.InRange(r.Mesh!.Bounds.Size.X, 3.9f, 4.1f);
+            var longe = r.LodMesh!;
+            Assert.Equal(2, longe.SubMeshes.Count);
+            // The house's 12 triangles stay, the trim's 12 go; the window's two (0.77 m² each) go too.
+            Assert.Equal(24, r.Mesh.SubMeshes[0].IndexCount / 3);
+            Assert.Equal(12, longe.SubMeshes[0].IndexCount / 3);
+            Assert.Equal(0, longe.SubMeshes[1].IndexCount);
+            Assert.Equal(r.Mesh.Bounds.Extents.Length() + Assador.DistanciaSimples, r.LodDistance, 3);
+        }
+        Assert.Null(rs[2].LodMesh);
+    }
 }

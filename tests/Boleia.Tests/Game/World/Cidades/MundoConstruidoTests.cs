@@ -43,11 +43,17 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
         foreach (var (m, tipo) in lugares.marcadores)
             Assert.Equal(MarcadoresLugar.Cor(tipo), m.GetComponent<Boleia.Platform.Minimap.MinimapItem>()!.Color);
 
-        // Each city draws in a handful of merged renderers.
+        // Each city draws in a handful of merged renderers per cell of its ground.
         foreach (var (no, raiz) in cidades.raizes)
         {
             var ativos = raiz.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.IsAlive).ToList();
-            Assert.InRange(ativos.Count, 1, 12);
+            Assert.NotEmpty(ativos);
+            foreach (var celula in ativos.GroupBy(r =>
+                     {
+                         var c = r.Mesh!.Bounds.Transform(r.Transform.LocalToWorld).Center;
+                         return (MathF.Floor(c.X / Assador.Celula), MathF.Floor(c.Z / Assador.Celula));
+                     }))
+                Assert.InRange(celula.Count(), 1, 12);
         }
         Assert.NotEmpty(cidades.postes);
 
