@@ -24,30 +24,12 @@ public class EstradaDoFreteTests
     public EstradaDoFreteTests(ITestOutputHelper saida) => _saida = saida;
 
     /// <summary>The world over the data folder <paramref name="pasta"/>, and the steps of a run.</summary>
-    sealed class Estrada : IDisposable
+    sealed class Estrada : MundoDeFrete
     {
-        public readonly Engine Engine = new();
-        public readonly List<string> Mensagens = new();
-        public readonly SistemaFrete Sistema;
-        public readonly SistemaFreteSave Save;
-        public readonly TRK_CarControllerV4 Car;
-        public readonly UiProbe Ui;
         readonly ITestOutputHelper _saida;
         public float simulado;
 
-        public Estrada(string pasta, ITestOutputHelper saida)
-        {
-            _saida = saida;
-            Engine.Log.Sink = null;
-            GameSetup.Configure(Engine, new GameOptions(pasta, 1, true));
-            Engine.PlayerMessageEcho = Mensagens.Add;
-            SceneLoader.Load(MundoScene.SceneName);
-            Sistema = SceneObject.FindFirstOfType<SistemaFrete>()!;
-            Save = Sistema.GetComponent<SistemaFreteSave>()!;
-            Car = TRK_SceneManager.Instance.activePlayerVehicle!;
-            Ui = new UiProbe(Engine) { FrameSeconds = Dt };
-            Engine.RunFrames(3);
-        }
+        public Estrada(string pasta, ITestOutputHelper saida) : base(pasta, Dt) => _saida = saida;
 
         public AutopilotoFrete Autopiloto => Car.GetComponent<AutopilotoFrete>() ?? Car.Owner.AddComponent<AutopilotoFrete>();
 
@@ -142,8 +124,6 @@ public class EstradaDoFreteTests
         }
 
         public float Dinheiro => MoneyManager.Instance!.money;
-
-        public void Dispose() => Engine.Dispose();
     }
 
     /// <summary>The store as the next start of the game opens it.</summary>

@@ -10,34 +10,13 @@ namespace Boleia.Tests.Game.Freight;
 /// <summary>The saved freight run in the world scene as the game builds it, across a restart over the same store.</summary>
 public class SistemaFreteSaveMundoTests
 {
-    /// <summary>The world, headless, over the data folder <paramref name="pasta"/>, with one grain cargo on a trailer.</summary>
-    sealed class Mundo : IDisposable
+    /// <summary>The world, headless, over the data folder <paramref name="pasta"/>, with its own cargos and trailers.</summary>
+    sealed class Mundo : MundoDeFrete
     {
-        public readonly Engine Engine = new();
-        public readonly List<string> Mensagens = new();
-        public readonly SistemaFrete Sistema;
-        public readonly SistemaFreteSave Save;
-        public readonly TRK_CarControllerV4 Car;
-        public readonly UiProbe Ui;
-
-        public Mundo(string pasta)
-        {
-            Engine.Log.Sink = null;
-            GameSetup.Configure(Engine, new GameOptions(pasta, 1, true));
-            Engine.PlayerMessageEcho = Mensagens.Add;
-            SceneLoader.Load(MundoScene.SceneName);
-            Sistema = SceneObject.FindFirstOfType<SistemaFrete>()!;
-            Sistema.prefabIconeDestino ??= SceneObject.CreateTemplate("IconeDestino");
-            Save = Sistema.GetComponent<SistemaFreteSave>()!;
-            Car = TRK_SceneManager.Instance.activePlayerVehicle!;
-            Ui = new UiProbe(Engine);
-            Engine.RunFrames(3);
-        }
+        public Mundo(string pasta) : base(pasta) { }
 
         public Label Aviso => NotificationManager.Instance!.textoMensagem!;
         public float AvisoAlpha => NotificationManager.Instance!.canvasGroup!.Alpha;
-
-        public void Dispose() => Engine.Dispose();
     }
 
     [Fact]
