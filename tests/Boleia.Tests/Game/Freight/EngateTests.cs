@@ -82,10 +82,7 @@ public class EngateTests
         var y = new TrailerYard(gap: 2f, before: _ =>
         {
             frete = Waiting();
-            var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag };
-            rig.AddComponent<Camera>();
-            camera = rig.AddComponent<VehicleCameraController>();
-            camera.followActiveVehicle = false;
+            camera = CameraDoPatio();
         });
         y.Seconds(0.5f);
         Assert.True(y.BackOnto());
@@ -124,10 +121,7 @@ public class EngateTests
         VehicleCameraController? camera = null;
         var y = new TrailerYard(gap: 2f, before: _ =>
         {
-            var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag };
-            rig.AddComponent<Camera>();
-            camera = rig.AddComponent<VehicleCameraController>();
-            camera.followActiveVehicle = false;
+            camera = CameraDoPatio();
         });
         y.Seconds(0.5f);
         Assert.True(y.BackOnto());
@@ -136,5 +130,15 @@ public class EngateTests
         y.Step();
         Assert.Null(camera.mouseOrbit.trailer);
         Assert.Null(y.Car.attachedTrailer);
+    }
+
+    /// <summary>The driving camera, held still so that only the hitch moves its orbit.</summary>
+    static VehicleCameraController CameraDoPatio()
+    {
+        var rig = new SceneObject("CameraRig") { Tag = Camera.MainCameraTag };
+        rig.AddComponent<Camera>();
+        var camera = rig.AddComponent<VehicleCameraController>();
+        camera.followActiveVehicle = false;
+        return camera;
     }
 }
