@@ -54,7 +54,9 @@ public static class Program
         IBackend backend = opts.Headless ? new NullBackend() : new RaylibBackend();
         try
         {
-            var host = new GameHost(engine, backend, new HostOptions { Frames = opts.Frames, ScreenshotPath = opts.ScreenshotPath });
+            // A headless demo with no frame count runs one delivery as fast as it can and closes with its result.
+            bool demoUmaEntrega = opts.Demo && opts.Headless && opts.Frames == null;
+            var host = new GameHost(engine, backend, new HostOptions { Frames = opts.Frames, ScreenshotPath = opts.ScreenshotPath, Unpaced = demoUmaEntrega });
             if (!host.Open())
             {
                 string why = (backend as RaylibBackend)?.OpenError ?? "erro desconhecido";
@@ -65,7 +67,12 @@ public static class Program
             }
             if (!opts.Headless) engine.Audio.AttachOutput(new Audio.RaylibAudioOutput());
             SceneLoader.Load(scene);
-            if (opts.Demo) DemoFrete.MontarEstrada();
+            if (opts.Demo)
+            {
+                var demo = DemoFrete.MontarEstrada();
+                if (opts.Headless) demo.Relato = texto => Console.WriteLine($"[demo] {texto}");
+                if (demoUmaEntrega) demo.sairAposEntregas = 1;
+            }
             return host.Run();
         }
         catch (Exception ex)

@@ -14,7 +14,7 @@ namespace Boleia.Game;
 /// </summary>
 public static class SistemaFreteMundo
 {
-    /// <summary>Developer switch for pictures and checks: "lista" opens the contract list of São Paulo's first freight point at the start ("urgente": the same with an urgent contract drawn; "pergunta": the question asked there); "entrega" starts its first contract and opens the delivery panel.</summary>
+    /// <summary>Developer switch for pictures and checks: "lista" opens the contract list of São Paulo's first freight point at the start ("urgente": the same with an urgent contract drawn; "pergunta": the question asked there); "entrega" starts its first contract and opens the delivery panel; "engatado" couples the first trailer contract's trailer to the truck where it stands and drives on with the autopilot (with <c>BOLEIA_MUNDO_VISTA=dutra</c>, a rig on the highway).</summary>
     public const string FreteVariable = "BOLEIA_MUNDO_FRETE";
 
     /// <summary>
@@ -92,9 +92,11 @@ public sealed class VistaDeFrete : Component
 {
     public string modo = "";
     int _quadros;
+    int _engatarEm = -1;
 
     protected override void OnFrame()
     {
+        if (_engatarEm >= 0 && ++_quadros >= _engatarEm) Engatado();
         if (modo.Length == 0 || ++_quadros < 3) return;
         var s = GetComponent<SistemaFrete>();
         var truck = TRK_SceneManager.Instance.activePlayerVehicle?.Owner;
@@ -109,6 +111,16 @@ public sealed class VistaDeFrete : Component
             s.painelConfirmarFretes?.SetActive(true);
             return;
         }
+        if (modo_ == "engatado")
+        {
+            // The first contract with a trailer, its trailer coupled where the truck stands, driven on by the autopilot.
+            s.AbrirSelecaoFrete(origem, truck);
+            var frete = s.FretesMostrados.FirstOrDefault(f => f.carga.prefabReboque.Exists());
+            if (frete == null) { s.painelSelecionarFrete?.SetActive(false); return; }
+            s.SelecionarFrete(frete);
+            _engatarEm = _quadros + 10;
+            return;
+        }
         float chance = s.chanceFreteUrgente;
         if (modo_ == "urgente") s.chanceFreteUrgente = 1;
         s.AbrirSelecaoFrete(origem, truck);
@@ -117,5 +129,17 @@ public sealed class VistaDeFrete : Component
         s.SelecionarFrete(s.FretesMostrados[0]);
         s.OnTrailerEngatado();
         s.ChegouNoDestino(truck);
+    }
+
+    void Engatado()
+    {
+        _engatarEm = -1;
+        var s = GetComponent<SistemaFrete>();
+        var car = TRK_SceneManager.Instance.activePlayerVehicle;
+        if (s == null || !car.Exists() || !s.trailerInstanciado.Exists() || s.freteAtual?.destino.pontoFinish == null) return;
+        if (!Engate.AcoplarAgora(s.trailerInstanciado!, car!)) return;
+        var a = car!.GetComponent<AutopilotoFrete>() ?? car.Owner.AddComponent<AutopilotoFrete>();
+        a.caminhao = car;
+        a.SairComReboque(s.freteAtual.destino.pontoFinish!, s.trailerInstanciado!.GetComponent<RigidBody>());
     }
 }

@@ -24,7 +24,7 @@ public sealed class MundoScene : SceneBuilder
     /// <summary>Other systems put themselves into the world here (traffic, cities, places, the minimap), once it is built.</summary>
     public readonly List<Action<MundoBrasil>> montagens = new();
 
-    /// <summary>Developer switch for pictures and checks: "dutra" starts on the Dutra 1.5 km out of São Paulo; "rotatoria" looks down on São Paulo's roundabout; "cidade" looks at São Paulo's central blocks; "mapa" opens the full map.</summary>
+    /// <summary>Developer switch for pictures and checks: "dutra" starts on the Dutra 1.5 km out of São Paulo; "rotatoria" looks down on São Paulo's roundabout; "cidade" looks at São Paulo's central blocks; "mapa" opens the full map; "x,z" (world metres) starts on the road nearest that point.</summary>
     public const string VistaVariable = "BOLEIA_MUNDO_VISTA";
 
     /// <summary>Developer switch for pictures and checks: the name of a city the GPS routes to from the start.</summary>
@@ -58,6 +58,17 @@ public sealed class MundoScene : SceneBuilder
         centro.Y = y;
         var patio = new AreaPavimentada(centro, e, ComprimentoPatio / 2, LarguraPatio / 2);
         return new VagaDePartida(centro, MathX.LookRotation(-direita), patio, via, ini);
+    }
+
+    /// <summary>The point of a "x,z" view (world metres), or null.</summary>
+    static Vector2? PontoDaVista(string vista)
+    {
+        var partes = vista.Split(',');
+        return partes.Length == 2
+            && float.TryParse(partes[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(partes[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float z)
+            && float.IsFinite(x) && float.IsFinite(z)
+            ? new Vector2(x, z) : null;
     }
 
     public override IEnumerable<float> Build(Scene scene)
@@ -112,6 +123,18 @@ public sealed class MundoScene : SceneBuilder
             var frente = vaga.noInicio ? a.direcao : -a.direcao;
             var dir = new Vector3(frente.Z, 0, -frente.X);
             pose = (a.posicao + dir * t.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
+        }
+        else if (PontoDaVista(vista) is { } xz)
+        {
+            // "x,z": on the right-hand lane of the road nearest that point, facing the way that lane runs.
+            if (malha.MaisProximo(xz.X, xz.Y) is { } p)
+            {
+                var a = p.trecho.Em(p.s);
+                var frente = p.lateral >= 0 ? a.direcao : -a.direcao;
+                var dir = new Vector3(frente.Z, 0, -frente.X);
+                pose = (a.posicao + dir * p.trecho.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
+            }
+            else Log.Warning($"[Mundo] no road within 150 m of ({xz.X}, {xz.Y}); the truck stays on its lot");
         }
 
         // The selected trucks are parked on the lot; the player drives the first (boarded, engine on, at start).

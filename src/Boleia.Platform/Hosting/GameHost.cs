@@ -30,6 +30,8 @@ namespace Boleia.Platform.Hosting
         public float FixedFrameSeconds { get; init; } = 1f / 60f;
         /// <summary>Longest real frame time handed to the engine (a stall does not become a leap).</summary>
         public float MaxFrameSeconds { get; init; } = 0.1f;
+        /// <summary>A headless run with no frame count runs as fast as it can instead of keeping to real time.</summary>
+        public bool Unpaced { get; init; }
         public BackendOptions Backend { get; init; } = new();
     }
 
@@ -94,7 +96,7 @@ namespace Boleia.Platform.Hosting
                 _backend.Present(_engine);
                 FramesRun++;
                 // A headless run with no frame count keeps to real time instead of spinning a core.
-                if (_backend.IsHeadless && limit == null) PaceTo(clock, FramesRun * (double)_options.FixedFrameSeconds);
+                if (_backend.IsHeadless && limit == null && !_options.Unpaced) PaceTo(clock, FramesRun * (double)_options.FixedFrameSeconds);
             }
 
             int code = _engine.QuitRequested ? _engine.QuitExitCode : ExitCodes.Ok;

@@ -219,6 +219,8 @@ public sealed class ConfigurableJoint : Joint
             var other = _ay == ConfigurableJointMotion.Locked ? f.Z : f.Y;
             var c = AddConstraint<ConeLimit>(f, true);
             c.Initialize(f.X.J(), other.J(), AngularLimit.FromDegree(90f, 90f));
+            // Held hard: a soft lock lets a heavy body lean away from a light one under a steady load.
+            c.Softness = 0f;
             if (_ax == ConfigurableJointMotion.Limited)
             {
                 var t = AddConstraint<TwistAngle>(f, true);

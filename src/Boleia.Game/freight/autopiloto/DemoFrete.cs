@@ -28,6 +28,12 @@ public sealed class DemoFrete : Component
     /// <summary>Seconds each panel stays up before the demo answers it, so a viewer can read it.</summary>
     public float pausaPainel = 1.5f;
     public AutopilotoFrete? autopiloto;
+    /// <summary>Close the game after this many deliveries (exit 0); 0 runs on until the player takes over.</summary>
+    public int sairAposEntregas;
+    /// <summary>With <see cref="sairAposEntregas"/> set: simulated seconds allowed before the demo gives up (exit 1).</summary>
+    public float limiteSegundos = 3600;
+    /// <summary>Where the demo tells its progress besides the log (a headless run writes it to standard output).</summary>
+    public Action<string>? Relato;
 
     /// <summary>Where the demo is in the loop.</summary>
     public enum Etapa { Inicio, IndoParaOrigem, Pergunta, Lista, Engatando, IndoParaDestino, Entrega, Devolvido }
@@ -37,6 +43,9 @@ public sealed class DemoFrete : Component
 
     bool _iniciado;
     float _espera;
+    float _decorrido;
+    float _proximoRelato = IntervaloRelato;
+    const float IntervaloRelato = 60f;
     int _atualizacoes;
     SistemaFrete.PontoFrete? _origem;
     SceneObject? _banner;
@@ -85,14 +94,28 @@ public sealed class DemoFrete : Component
     // ------------------------------------------------------------------ the whole loop
 
     /// <summary>Hands the truck back to the player: the autopilot lets go, the banner goes.</summary>
-    public void Devolver()
+    public void Devolver() => Largar("o jogador assumiu o caminhão", falhou: false);
+
+    /// <summary>
+    /// Lets go of the truck. When the demo was asked to close the game after its deliveries, a demo that lets go
+    /// before them has failed: the game closes with an error code.
+    /// </summary>
+    void Largar(string motivo, bool falhou)
     {
         if (etapa == Etapa.Devolvido) return;
         etapa = Etapa.Devolvido;
         autopiloto?.Desligar();
         if (_banner.Exists()) SceneObject.Destroy(_banner!);
         _banner = null;
-        Log.Info("[Autopiloto] demo: o jogador assumiu o caminhão");
+        if (falhou) Log.Warning("[Autopiloto] demo: " + motivo);
+        Contar(motivo);
+        if (falhou && sairAposEntregas > 0) Owner.Engine.RequestQuit(1);
+    }
+
+    void Contar(string texto)
+    {
+        Log.Info("[Autopiloto] demo: " + texto);
+        Relato?.Invoke(texto);
     }
 
     protected override void OnDestroy()
@@ -109,6 +132,12 @@ public sealed class DemoFrete : Component
             Devolver();
             return;
         }
+        _decorrido += Time.DeltaTime;
+        if (sairAposEntregas > 0 && _decorrido > limiteSegundos)
+        {
+            Largar($"a entrega não terminou em {limiteSegundos / 60:0} minutos de jogo (etapa {etapa})", falhou: true);
+            return;
+        }
         var s = SceneObject.FindFirstOfType<SistemaFrete>();
         var truck = TRK_SceneManager.HasInstance ? TRK_SceneManager.Instance.activePlayerVehicle : null;
         if (s == null || !truck.Exists()) return;
@@ -116,6 +145,15 @@ public sealed class DemoFrete : Component
         var a = autopiloto ??= truck!.GetComponent<AutopilotoFrete>() ?? truck.Owner.AddComponent<AutopilotoFrete>();
         a.caminhao = truck;
         _espera -= Time.DeltaTime;
+        if (Relato != null && _decorrido >= _proximoRelato)
+        {
+            _proximoRelato += IntervaloRelato;
+            var p = truck!.Transform.Position;
+            string parado = MathF.Abs(truck.speed) < 1
+                ? $"; parado em ({p.X:0}, {p.Z:0}), {a.erroLateral:0.0} m fora da linha, alvo {a.velocidadeAlvo * 3.6f:0} km/h, à frente {(float.IsFinite(a.obstaculoAFrente) ? $"{a.obstaculoAFrente:0} m" : "livre")}, marcha {truck.currentGear}, acelerador {truck.inputs?.throttleInput:0.00}, freio {truck.inputs?.brakeInput:0.00}"
+                : "";
+            Relato($"[{_decorrido,5:0} s] {etapa}: {truck.speed:0} km/h, {a.progresso:0} de {a.caminho?.Comprimento ?? 0:0} m ({a.trechoAtual}, {a.estado}){parado}");
+        }
 
         switch (etapa)
         {
@@ -159,7 +197,7 @@ public sealed class DemoFrete : Component
                 escolhido ??= s.FretesMostrados.OrderByDescending(f => f.recompensa).FirstOrDefault();
                 if (escolhido == null) return;
                 s.SelecionarFrete(escolhido);
-                Log.Info($"[Autopiloto] demo: {escolhido.carga.nome} para {escolhido.destino.nome}, {escolhido.km:0} km, R$ {escolhido.recompensa}");
+                Contar($"{escolhido.carga.nome} para {escolhido.destino.nome}, {escolhido.km:0} km, R$ {escolhido.recompensa}");
                 if (s.aguardandoEngate && s.trailerInstanciado.Exists()) Engatar(s, a);
                 else Partir(s, a);
                 break;
@@ -179,6 +217,14 @@ public sealed class DemoFrete : Component
                 var destino = s.freteAtual?.destino;
                 s.btnFinalizarDireto?.OnClick.Invoke();
                 entregas++;
+                Contar($"entrega {entregas} concluída em {destino?.nome ?? "?"} após {_decorrido:0} s de jogo");
+                if (sairAposEntregas > 0 && entregas >= sairAposEntregas)
+                {
+                    etapa = Etapa.Devolvido;
+                    a.Desligar();
+                    Owner.Engine.RequestQuit(0);
+                    return;
+                }
                 cidade = destino?.cidade ?? cidade;
                 _origem = null;
                 a.comReboque = false;
@@ -197,13 +243,15 @@ public sealed class DemoFrete : Component
         _origem ??= Origem(s, cidade, truck);
         if (_origem?.pontoStart == null)
         {
-            Log.Warning($"[Autopiloto] demo: nenhum ponto de frete para este caminhão em '{cidade}'");
-            Devolver();
+            Largar($"nenhum ponto de frete para este caminhão em '{cidade}'", falhou: true);
             return;
         }
-        etapa = a.IrPara(_origem.pontoStart.Position, _origem.pontoStart.Forward) ? Etapa.IndoParaOrigem : Etapa.Devolvido;
-        if (etapa == Etapa.Devolvido) Devolver();
-        else Log.Info($"[Autopiloto] demo: rumo a {_origem.nome}, {a.caminho?.Comprimento ?? 0:0} m");
+        if (a.IrPara(_origem.pontoStart.Position, _origem.pontoStart.Forward))
+        {
+            etapa = Etapa.IndoParaOrigem;
+            Contar($"rumo a {_origem.nome}, {a.caminho?.Comprimento ?? 0:0} m");
+        }
+        else Largar($"sem rota até {_origem.nome}", falhou: true);
     }
 
     /// <summary>
@@ -237,20 +285,20 @@ public sealed class DemoFrete : Component
         if (!a.EngatarReboque(pino))
         {
             a.Engatou -= Engatou;
-            Log.Warning("[Autopiloto] demo: não consegui manobrar até o reboque");
-            Devolver();
+            Largar("não consegui manobrar até o reboque", falhou: true);
         }
     }
 
     void Partir(SistemaFrete s, AutopilotoFrete a)
     {
         var destino = s.freteAtual?.destino.pontoFinish;
-        if (destino == null) { Devolver(); return; }
+        if (destino == null) { Largar("o frete não tem destino", falhou: true); return; }
         bool ok = s.trailerInstanciado.Exists() && !s.aguardandoEngate
             ? a.SairComReboque(destino, s.trailerInstanciado!.GetComponent<RigidBody>())
             : a.IrPara(destino.Position, destino.Forward);
-        etapa = ok ? Etapa.IndoParaDestino : Etapa.Devolvido;
-        if (!ok) Devolver();
+        if (!ok) { Largar($"sem rota até {s.freteAtual!.destino.nome}", falhou: true); return; }
+        etapa = Etapa.IndoParaDestino;
+        Contar(s.trailerInstanciado.Exists() ? $"reboque engatado, rumo a {s.freteAtual!.destino.nome}" : $"rumo a {s.freteAtual!.destino.nome}");
     }
 
     /// <summary>A run already under way (continued from a save): hitch if it waits for it, else drive on.</summary>

@@ -174,7 +174,7 @@ public class EstradaDoFreteTests
     }
 
     [Fact]
-    public void A_hitched_run_saved_halfway_along_the_highway_comes_back_coupled_after_a_restart_priced_for_the_rest_of_the_way()
+    public void A_hitched_run_saved_halfway_along_the_highway_comes_back_coupled_after_a_restart_and_is_delivered_for_the_rest_of_the_way()
     {
         using var pasta = new TempFolder();
         Vector3 posTruck, posReboque;
@@ -210,36 +210,55 @@ public class EstradaDoFreteTests
         }
 
         // The game starts again over the same folder and the player continues the run.
-        using var depois = new Estrada(pasta.Path, _saida);
-        Assert.True(depois.Ui.Click("BotaoContinuarFrete"));
-        Assert.True(depois.Ate(() => !depois.Save.Restaurando, 5));
-        depois.Engine.RunSeconds(1, Dt);
-        var sf = depois.Sistema;
-        var car = depois.Car;
-        Assert.True(sf.emFrete && !sf.aguardandoEngate);
-        Assert.Equal(carga.nome, sf.freteAtual!.carga.nome);
-        Assert.Same(sf.pontosDeFrete.Single(p => p.nome == destino.nome), sf.freteAtual.destino);
-        Assert.InRange(Vector3.Distance(car.Transform.Position, posTruck), 0, 0.5f);
-        Assert.True(MathF.Abs(Quaternion.Dot(car.Transform.Rotation, rotTruck)) > 0.999f);
-        var reboque = sf.trailerInstanciado!;
-        var engate = reboque.GetComponent<TRK_TruckTrailer>()!;
-        Assert.True(engate.attached, "the trailer of a hitched run came back loose");
-        Assert.Same(car, engate.carController);
-        Assert.InRange(Vector3.Distance(reboque.Transform.Position, posReboque), 0, 0.5f);
-        Assert.InRange(Vector3.Distance(depois.Pino.Position, car.GetComponent<FichaTecnica>()!.quintaRoda!.Position), 0, 0.05f);
-        Assert.Same(sf.freteAtual.destino.pontoFinish, sf.gpsMiniMap!.Rota!.Destination);
-        // The pay of a restored run is for the distance still to go.
-        int recompensa = sf.freteAtual.recompensa;
-        float km = Vector3.Distance(posTruck, sf.freteAtual.destino.pontoFinish!.Position) * sf.escalaMapa / 1000f;
-        Assert.Equal((int)MathF.Round(km * carga.peso * sf.valorPorToneladaPorKm, MidpointRounding.ToEven), recompensa);
+        float pago;
+        using (var depois = new Estrada(pasta.Path, _saida))
+        {
+            Assert.True(depois.Ui.Click("BotaoContinuarFrete"));
+            Assert.True(depois.Ate(() => !depois.Save.Restaurando, 5));
+            depois.Engine.RunSeconds(1, Dt);
+            var sf = depois.Sistema;
+            var car = depois.Car;
+            Assert.True(sf.emFrete && !sf.aguardandoEngate);
+            Assert.Equal(carga.nome, sf.freteAtual!.carga.nome);
+            Assert.Same(sf.pontosDeFrete.Single(p => p.nome == destino.nome), sf.freteAtual.destino);
+            Assert.InRange(Vector3.Distance(car.Transform.Position, posTruck), 0, 0.5f);
+            Assert.True(MathF.Abs(Quaternion.Dot(car.Transform.Rotation, rotTruck)) > 0.999f);
+            var reboque = sf.trailerInstanciado!;
+            var engate = reboque.GetComponent<TRK_TruckTrailer>()!;
+            Assert.True(engate.attached, "the trailer of a hitched run came back loose");
+            Assert.Same(car, engate.carController);
+            Assert.InRange(Vector3.Distance(reboque.Transform.Position, posReboque), 0, 0.5f);
+            Assert.InRange(Vector3.Distance(depois.Pino.Position, car.GetComponent<FichaTecnica>()!.quintaRoda!.Position), 0, 0.05f);
+            Assert.Same(sf.freteAtual.destino.pontoFinish, sf.gpsMiniMap!.Rota!.Destination);
+            // The pay of a restored run is for the distance still to go.
+            int recompensa = sf.freteAtual.recompensa;
+            float km = Vector3.Distance(posTruck, sf.freteAtual.destino.pontoFinish!.Position) * sf.escalaMapa / 1000f;
+            Assert.Equal((int)MathF.Round(km * carga.peso * sf.valorPorToneladaPorKm, MidpointRounding.ToEven), recompensa);
 
-        // And the autopilot drives on with it: the trailer follows, coupled, at highway speed.
-        var piloto = depois.Autopiloto;
-        float maxima = 0;
-        depois.IrAoDestino(() => { maxima = MathF.Max(maxima, car.speed); return piloto.progresso > 1000; }, 200);
-        Assert.True(engate.attached, "the restored trailer came loose on the way");
-        Assert.InRange(maxima, 55, 75);
-        Assert.InRange(Vector3.Distance(depois.Pino.Position, car.GetComponent<FichaTecnica>()!.quintaRoda!.Position), 0, 0.1f);
-        Assert.True(depois.Engine.Store.HasKey(SistemaFreteSave.SAVE_KEY), "continuing a run keeps its save until it is paid");
+            // And the autopilot drives on with it to the destination: the trailer follows, coupled, at highway speed, and
+            // the delivery pays the restored price.
+            var piloto = depois.Autopiloto;
+            float maxima = 0;
+            bool saveMantido = true;
+            float antes = depois.Dinheiro;
+            depois.IrAoDestino(() =>
+            {
+                maxima = MathF.Max(maxima, car.speed);
+                if (piloto.progresso > 1000 && piloto.progresso < 1100) saveMantido &= depois.Engine.Store.HasKey(SistemaFreteSave.SAVE_KEY);
+                return false;
+            });
+            Assert.True(saveMantido, "continuing a run keeps its save until it is paid");
+            Assert.True(engate.attached, "the restored trailer came loose on the way");
+            Assert.InRange(maxima, 55, 75);
+            Assert.True(sf.painelEntrega!.ActiveSelf, "the delivery panel did not open at the destination");
+            Assert.Equal($"Recompensa: R${recompensa}", depois.Ui.ReadLabel("TextoRecompensa"));
+            Assert.True(depois.Ui.Click("BotaoFinalizarDireto"));
+            Assert.Equal(antes + recompensa, depois.Dinheiro);
+            Assert.False(sf.emFrete);
+            pago = depois.Dinheiro;
+        }
+        var (dinheiroGuardado, aindaSalvo) = Reabrir(pasta.Path);
+        Assert.Equal(pago, dinheiroGuardado);
+        Assert.False(aindaSalvo);
     }
 }

@@ -77,6 +77,37 @@ public class JointTests
         Assert.True(MathF.Abs(j.CurrentAngles.Y) > 5f, $"trailer yawed only {j.CurrentAngles}");
     }
 
+    [Fact]
+    public void A_locked_roll_holds_a_heavy_trailer_upright_against_a_steady_lean_while_pitch_and_yaw_stay_free()
+    {
+        // A semi-trailer's coupling: the kingpin locked on the fifth wheel, pitch limited, yaw free, roll locked.
+        var s = new PhysicsScene();
+        var truck = Floating(s, new Vector3(0, 2, 0), 9000, new Vector3(2.5f, 1, 6));
+        var trailer = Floating(s, new Vector3(0, 2.5f, -8.5f), 30000, new Vector3(2.5f, 2, 13));
+        var j = Configurable(trailer, truck, new Vector3(0, -0.5f, 6f));
+        j.AutoConfigureConnectedAnchor = false;
+        j.ConnectedAnchor = new Vector3(0, 0, -2.5f);
+        j.SetMotions(Locked, Locked, Locked, Limited, Free, Locked);
+        j.LowAngularXLimit = -15; j.HighAngularXLimit = 15;
+        // The load of a bend taken at 1.5 m/s² with the centre of mass 1.5 m above the pin, held for a long while.
+        var lean = trailer.Owner.AddComponent<Twist>();
+        lean.Body = trailer;
+        lean.Torque = new Vector3(0, 0, 30000 * 1.5f * 1.5f);
+        float worst = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            s.Steps(1);
+            var relativeUp = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(truck.Rotation) * trailer.Rotation);
+            worst = MathF.Max(worst, MathF.Asin(MathF.Min(1, MathF.Abs(relativeUp.X))) * MathX.Rad2Deg);
+        }
+        Assert.True(worst < 0.3f, $"the trailer leaned {worst}° on the truck");
+
+        // Yaw still turns the trailer about the pin.
+        lean.Torque = new Vector3(0, 200000, 0);
+        s.Seconds(0.5f);
+        Assert.True(MathF.Abs(j.CurrentAngles.Y) > 5f, $"trailer yawed only {j.CurrentAngles}");
+    }
+
     [Theory]
     [InlineData(ConfigurableJointMotion.Free, 1.9f, 2.1f)]     // 1 m/s for 2 s
     [InlineData(ConfigurableJointMotion.Limited, 0.48f, 0.52f)] // stopped at the 0.5 m limit
@@ -312,6 +343,13 @@ public class JointTests
         public RigidBody? Body;
         public Vector3 Force;
         protected override void OnPhysicsStep() => Body!.AddForce(Force);
+    }
+
+    sealed class Twist : Component
+    {
+        public RigidBody? Body;
+        public Vector3 Torque;
+        protected override void OnPhysicsStep() => Body!.AddTorque(Vector3.Transform(Torque, Body.Rotation));
     }
 
     sealed class BreakWatcher : Component, IJointBreakHandler
