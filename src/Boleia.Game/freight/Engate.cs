@@ -46,19 +46,20 @@ public sealed class Engate : Component, ITriggerHandler
 
     /// <summary>
     /// Couples <paramref name="trailer"/> to <paramref name="truck"/> as backing onto it does (snap, joint, attach, damping,
-    /// camera, freight system), without the contact: for a run restored with its trailer hitched. False when either
-    /// side has no hitch.
+    /// camera, freight system), without the contact: for a run restored with its trailer hitched. With
+    /// <paramref name="manterAngulo"/> the trailer keeps the angle it stands at to the truck (a rig saved in a bend
+    /// comes back as it was) and only moves so the kingpin meets the fifth wheel. False when either side has no hitch.
     /// </summary>
-    public static bool AcoplarAgora(SceneObject trailer, TRK_CarControllerV4 truck)
+    public static bool AcoplarAgora(SceneObject trailer, TRK_CarControllerV4 truck, bool manterAngulo = false)
     {
         var lado = trailer.GetComponentsInChildren<Engate>().FirstOrDefault(e => e.isTrailer);
         var quinta = truck.Owner.GetComponentsInChildren<Engate>().FirstOrDefault(e => !e.isTrailer);
         if (lado == null || quinta == null) return false;
-        lado.Acoplar(quinta, truck);
+        lado.Acoplar(quinta, truck, manterAngulo);
         return true;
     }
 
-    void Acoplar(Engate truckHitch, TRK_CarControllerV4 truck)
+    void Acoplar(Engate truckHitch, TRK_CarControllerV4 truck, bool manterAngulo = false)
     {
         var trailerObject = truckTrailer.Exists() ? truckTrailer!.Owner : Transform.Root.Owner;
         var trailerBody = trailerObject.GetComponent<RigidBody>();
@@ -68,7 +69,7 @@ public sealed class Engate : Component, ITriggerHandler
 
         // Snap: the trailer takes the truck hitch's heading, then moves so the two hitch points meet.
         var trailer = trailerObject.Transform;
-        trailer.Rotation = truckHitch.Transform.Rotation;
+        if (!manterAngulo) trailer.Rotation = truckHitch.Transform.Rotation;
         trailer.Position = trailer.Position - Transform.Position + truckHitch.Transform.Position;
 
         if (cjTrailer != null)

@@ -291,6 +291,7 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
         try
         {
             var sf = sistemaFrete!;
+            (Vector3 pos, Quaternion rot)? poseReboque = null;
             var spawner = SceneObject.FindFirstOfType<PurchasedTrucksSpawner>();
             if (spawner == null)
             {
@@ -393,6 +394,10 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
                 var reboque = SceneObject.Instantiate(carga.prefabReboque!, posReboque, rotReboque);
                 sf.trailerInstanciado = reboque;
                 sf.trailerAtualTransform = reboque.Transform;
+                // A hitched trailer stands on its saved pose, its nose over the fifth wheel, until it is coupled: held
+                // still meanwhile, or the truck's body shoves it aside.
+                poseReboque = (posReboque, rotReboque);
+                if (!dados.aguardandoEngate && reboque.GetComponent<RigidBody>() is { } corpoReboque) corpoReboque.IsKinematic = true;
                 if (dados.aguardandoEngate)
                 {
                     sf.aguardandoEngate = true;
@@ -428,8 +433,11 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
             if (!sf.aguardandoEngate && sf.trailerInstanciado.Exists())
             {
                 Colocar(car, pos, rot);
-                if (!Engate.AcoplarAgora(sf.trailerInstanciado!, car))
+                var corpoReboque = sf.trailerInstanciado!.GetComponent<RigidBody>();
+                if (corpoReboque != null && poseReboque is { } pr) corpoReboque.Teleport(pr.pos, pr.rot);
+                if (!Engate.AcoplarAgora(sf.trailerInstanciado!, car, manterAngulo: true))
                     Log.Warning("[Frete] the restored trailer or truck has no hitch; the trailer stays where it was saved");
+                if (corpoReboque != null) corpoReboque.IsKinematic = false;
             }
 
             for (int i = 0; i < QuadrosSegurando; i++)

@@ -27,6 +27,8 @@ public sealed class AjustesAutopiloto
     public float olharMinimo = 6f, olharPorVelocidade = 0.6f, olharMaximo = 32f;
     /// <summary>How hard the steering corrects a sideways offset from the line (per m, at walking pace).</summary>
     public float ganhoLateral = 0.4f;
+    /// <summary>Steering against the truck's turning that the road does not ask for, degrees per degree/s (above 10 m/s).</summary>
+    public float amortecimentoGuinada;
     /// <summary>Radius the street corners are rounded to, m.</summary>
     public float raioEsquinas = 9f;
     /// <summary>Radius of the turns in the yard, m (above the truck's tightest).</summary>
@@ -56,6 +58,7 @@ public sealed class AjustesAutopiloto
         olharMinimo = 9f,
         olharPorVelocidade = 0.9f,
         olharMaximo = 40f,
+        amortecimentoGuinada = 0.6f,
         raioEsquinas = 13f,
         raioManobra = 12f,
         distanciaSeguranca = 20f,

@@ -268,6 +268,15 @@ public sealed partial class AutopilotoFrete : Component
             // The truck runs a little wide in bends at speed (its tyres slip): steer back towards the line in
             // proportion to the offset, less the faster it goes.
             esterco -= MathF.Atan(ajustes.ganhoLateral * lateral / (MathF.Abs(v) + 3)) * MathX.Rad2Deg;
+            // Damp the swing: steer against the part of the truck's turning that the road does not ask for (a loaded
+            // trailer otherwise rocks the rig from side to side, more each time, at highway speed).
+            // Only at speed: slow manoeuvres follow the line by the geometry alone.
+            float aVelocidade = Math.Clamp((MathF.Abs(v) - 5f) / 5f, 0f, 1f);
+            if (body != null && ajustes.amortecimentoGuinada > 0 && aVelocidade > 0)
+            {
+                float guinada = body.AngularVelocity.Y - v * c.CurvaturaAssinadaEm(s);
+                if (float.IsFinite(guinada)) esterco -= aVelocidade * ajustes.amortecimentoGuinada * guinada * MathX.Rad2Deg;
+            }
         }
         else
         {

@@ -99,4 +99,36 @@ public class AutopilotoRotaTests
         Assert.InRange(soma / n, 0, 0.3f);
         Assert.InRange(Vector3.Distance(car.Transform.Position, destino.Transform.Position), 0, 1.5f);
     }
+
+    [Fact]
+    public void A_loaded_grain_trailer_is_held_in_lane_at_highway_speed_on_a_long_straight_without_rocking_the_rig()
+    {
+        // The BR-050's long straight south of Uberaba, driven towards Brasília: with its yaw left undamped the rig
+        // swayed a little more each time until it left the road at 70 km/h.
+        using var w = new WorldScene();
+        var car = w.Car;
+        var malha = w.Mundo.malha;
+        var p = malha.MaisProximo(-700, 4300)!.Value;
+        var ponto = p.trecho.Em(p.s);
+        var frente = Vector3.Dot(ponto.direcao, new Vector3(-442, 0, 4898) - ponto.posicao) > 0 ? ponto.direcao : -ponto.direcao;
+        var pos = ponto.posicao + new Vector3(frente.Z, 0, -frente.X) * p.trecho.secao.DeslocamentoFaixa(0);
+        Colocar(w, pos, MathX.LookRotation(frente));
+        var reboque = SceneObject.Instantiate(ModelosReboque.Template("graneleiro"), pos - frente * 10, MathX.LookRotation(frente));
+        w.Engine.RunSeconds(0.3f, Dt);
+        Assert.True(Engate.AcoplarAgora(reboque, car));
+        w.Engine.RunSeconds(1.5f, Dt);
+        var a = car.GetComponent<AutopilotoFrete>() ?? car.Owner.AddComponent<AutopilotoFrete>();
+        a.caminhao = car;
+        Assert.True(a.SairComReboque(Frete("Brasília", 0).pontoFinish, reboque.GetComponent<RigidBody>()));
+
+        float pior = 0, maxima = 0;
+        Rodar(w, a, 75, () =>
+        {
+            maxima = MathF.Max(maxima, car.speed);
+            if (car.speed > 65) pior = MathF.Max(pior, MathF.Abs(a.erroLateral));
+        });
+        Assert.InRange(maxima, 65, 75);
+        Assert.InRange(pior, 0, 0.6f);
+        Assert.True(reboque.GetComponent<TRK_TruckTrailer>()!.attached);
+    }
 }
