@@ -77,10 +77,11 @@ internal static class LitShader
         #endif
         #ifndef UNLIT
         out vec3 fragNormal;
-        out vec3 fragToView;
+        out vec4 fragToView;         // xyz from the surface to the eye, w the share of the colour left by the fog
+        #else
+        out float fragFog;
         #endif
         out vec4 fragColor;
-        out float fragFog;
 
         void main()
         {
@@ -94,14 +95,16 @@ internal static class LitShader
             fragShadowPos = (lightVP * world).xyz;
         #endif
             vec3 toView = viewPos - world.xyz;
-        #ifndef UNLIT
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragToView = toView;
-        #endif
             fragColor = vertexColor * colDiffuse;
             // The fog changes slowly over a triangle, so it is worked out at the corners.
             float d = length(toView) * fogColor.a;
-            fragFog = clamp(exp(-d * d), 0.0, 1.0);
+            float fog = clamp(exp(-d * d), 0.0, 1.0);
+        #ifndef UNLIT
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragToView = vec4(toView, fog);
+        #else
+            fragFog = fog;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -114,10 +117,11 @@ internal static class LitShader
         #endif
         #ifndef UNLIT
         in vec3 fragNormal;
-        in vec3 fragToView;
+        in vec4 fragToView;
+        #else
+        in float fragFog;
         #endif
         in vec4 fragColor;
-        in float fragFog;
 
         uniform vec3 emission;
         uniform vec4 fogColor;
@@ -182,11 +186,13 @@ internal static class LitShader
         #endif
         #ifdef UNLIT
             vec3 color = base.rgb;
+            float fog = fragFog;
         #else
+            float fog = fragToView.w;
             vec3 n = normalize(fragNormal);
             // Triangles drawn from behind (double-sided materials) light their back side.
             if (gl_FrontFacing) n = -n;
-            vec3 v = normalize(fragToView);
+            vec3 v = normalize(fragToView.xyz);
             // Ambient: full from the sky, a little less from below, so shapes read without the sun.
             vec3 light = ambientColor * (0.78 + 0.22 * n.y);
             float ndl = max(dot(n, -sunDir), 0.0);
@@ -201,7 +207,7 @@ internal static class LitShader
             light += sunColor * (ndl + specular);
         #endif
         #ifdef LAMPS
-            vec3 fragPos = viewPos - fragToView;
+            vec3 fragPos = viewPos - fragToView.xyz;
             // Only the lamps whose reach meets this draw's bounds are looked at (a bit each).
             for (int i = 0; i < 8; i++)
             {
@@ -232,7 +238,7 @@ internal static class LitShader
             vec3 color = base.rgb * light;
         #endif
             color += emission;
-            color = mix(fogColor.rgb, color, fragFog);
+            color = mix(fogColor.rgb, color, fog);
             finalColor = vec4(color, base.a);
         }
         """;

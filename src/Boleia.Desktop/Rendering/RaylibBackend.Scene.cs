@@ -107,7 +107,7 @@ public sealed partial class RaylibBackend
     /// does it on all its threads; sending the frame in parts lets them colour one part while the next is prepared,
     /// instead of all of it while the program waits at the buffer swap.
     /// </summary>
-    const int FlushEveryDraws = 24;
+    const int FlushEveryDraws = 48;
     bool _flushOk = true;
 
     /// <summary>
