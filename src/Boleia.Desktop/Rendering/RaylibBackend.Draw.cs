@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Raylib_cs;
 using PMaterial = Boleia.Platform.Rendering.Material;
@@ -12,35 +13,94 @@ namespace Boleia.Desktop.Rendering;
 // colour, texture and texture transform are sent only when they differ from the previous draw's.
 public sealed partial class RaylibBackend
 {
-    int _locMvp, _locModel, _locNormal, _locDiffuse, _locTexture0, _locDepthMvp, _locLightMask;
-    // The lamps of the view being drawn (position, range), for telling each draw which of them can reach it.
+    /// <summary>One compiled variant of the lit shader and where its uniforms are.</summary>
+    sealed class LitProgram
+    {
+        public Shader Shader;
+        public int Mvp, Model, Normal, Diffuse, TexTransform, FlipV, Emission, LightMask, ViewPos, SunDir, SunColor, Ambient,
+            LightCount, LightPos, LightColor, LightDir, Fog, LightVP, ShadowTexel, ShadowRect;
+        /// <summary>The view whose uniforms it holds (see <see cref="_passStamp"/>).</summary>
+        public int Stamp = -1;
+    }
+
+    readonly LitProgram?[] _programs = new LitProgram?[(int)LitShader.Features.All + 1];
+    readonly bool[] _programFailed = new bool[(int)LitShader.Features.All + 1];
+    LitProgram? _program;
+    int _locDepthMvp;
+
+    // The view being drawn: its per-view uniforms, sent to each variant the first time the view uses it.
     readonly Vector4[] _passLights = new Vector4[LitShader.MaxLights];
-    int _passLightCount, _lastLightMask;
+    readonly Vector4[] _passLightColor = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] _passLightDir = new Vector4[LitShader.MaxLights];
+    int _passLightCount, _lastLightMask, _passStamp;
+    Vector3 _passSunDir, _passSunColor, _passAmbient, _passViewPos;
+    Vector4 _passFog;
+    bool _passShadows;
+    Matrix4x4 _passShadowTexVP;
+    /// <summary>The part of the shadow map drawn this frame (texture coordinates: min x, min y, max x, max y).</summary>
+    Vector4 _passShadowRect;
     Matrix4x4 _passViewProj;
     PMaterial? _lastMaterial;
     uint _lastTexture;
     bool _passCullOff;
 
-    void LoadDrawLocations()
+    /// <summary>The variant of the lit shader for <paramref name="f"/>, compiled on first use; null if it does not compile.</summary>
+    unsafe LitProgram? Program(LitShader.Features f)
     {
-        _locMvp = Raylib.GetShaderLocation(_shader, "mvp");
-        _locModel = Raylib.GetShaderLocation(_shader, "matModel");
-        _locNormal = Raylib.GetShaderLocation(_shader, "matNormal");
-        _locDiffuse = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        _locTexture0 = Raylib.GetShaderLocation(_shader, "texture0");
-        _locDepthMvp = Raylib.GetShaderLocation(_depthShader, "mvp");
-        _locLightMask = Raylib.GetShaderLocation(_shader, "lightMask");
+        int key = (int)f;
+        if (_programs[key] is { } ready) return ready;
+        if (_programFailed[key]) return null;
+        var shader = Raylib.LoadShaderFromMemory(LitShader.VertexFor(f), LitShader.FragmentFor(f));
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _programFailed[key] = true;
+            Log.Error($"A variant of the lighting shader ({f}) did not compile; its draws are left out");
+            return null;
+        }
+        int L(string name)
+        {
+            int loc = Raylib.GetShaderLocation(shader, name);
+            return loc >= 0 ? loc : Raylib.GetShaderLocation(shader, name + "[0]");
+        }
+        var p = new LitProgram
+        {
+            Shader = shader,
+            Mvp = L("mvp"), Model = L("matModel"), Normal = L("matNormal"), Diffuse = L("colDiffuse"),
+            TexTransform = L("texTransform"), FlipV = L("flipV"), Emission = L("emission"), LightMask = L("lightMask"),
+            ViewPos = L("viewPos"), SunDir = L("sunDir"), SunColor = L("sunColor"), Ambient = L("ambientColor"),
+            LightCount = L("lightCount"), LightPos = L("lightPos"), LightColor = L("lightColor"), LightDir = L("lightDir"),
+            Fog = L("fogColor"), LightVP = L("lightVP"), ShadowTexel = L("shadowTexel"), ShadowRect = L("shadowRect"),
+        };
+        // The samplers never change unit: the material's texture on 0, the shadow map on its own.
+        Rlgl.EnableShader(shader.Id);
+        int slot = 0, shadowSlot = ShadowSlot;
+        int t0 = L("texture0"), sm = L("shadowMap");
+        if (t0 >= 0) Rlgl.SetUniform(t0, &slot, (int)ShaderUniformDataType.Int, 1);
+        if (sm >= 0) Rlgl.SetUniform(sm, &shadowSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
+        _programs[key] = p;
+        return p;
     }
 
+    void UnloadPrograms()
+    {
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } p) Raylib.UnloadShader(p.Shader);
+            _programs[i] = null;
+        }
+        _program = null;
+    }
+
+    void LoadDrawLocations() => _locDepthMvp = Raylib.GetShaderLocation(_depthShader, "mvp");
+
     /// <summary>Starts drawing lit meshes with <paramref name="viewProj"/> (world → clip, row vectors).</summary>
-    unsafe void BeginLitPass(Matrix4x4 viewProj)
+    void BeginLitPass(Matrix4x4 viewProj)
     {
         Rlgl.DrawRenderBatchActive();
         _passViewProj = viewProj;
-        Rlgl.EnableShader(_shader.Id);
-        int slot = 0;
-        if (_locTexture0 >= 0) Rlgl.SetUniform(_locTexture0, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
+        _program = null;
         _lastMaterial = null;
         _lastTexture = 0;
         _passCullOff = false;
@@ -55,6 +115,44 @@ public sealed partial class RaylibBackend
         Rlgl.DisableShader();
         if (_passCullOff) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); _passCullOff = false; }
         _lastMaterial = null;
+        _program = null;
+    }
+
+    /// <summary>Binds <paramref name="p"/>, bringing its per-view uniforms up to date.</summary>
+    unsafe void UseProgram(LitProgram p)
+    {
+        if (ReferenceEquals(p, _program)) return;
+        Rlgl.EnableShader(p.Shader.Id);
+        _program = p;
+        // Material and lamp uniforms live in each program, so the next draw sends its own.
+        _lastMaterial = null;
+        _lastLightMask = -1;
+        if (p.Stamp == _passStamp) return;
+        p.Stamp = _passStamp;
+        SetVec3(p.ViewPos, _passViewPos);
+        SetVec3(p.SunDir, _passSunDir);
+        SetVec3(p.SunColor, _passSunColor);
+        SetVec3(p.Ambient, _passAmbient);
+        var fog = _passFog;
+        if (p.Fog >= 0) Rlgl.SetUniform(p.Fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        int n = _passLightCount;
+        if (p.LightCount >= 0) Rlgl.SetUniform(p.LightCount, &n, (int)ShaderUniformDataType.Int, 1);
+        fixed (Vector4* pos = _passLights, col = _passLightColor, dir = _passLightDir)
+        {
+            if (p.LightPos >= 0) Rlgl.SetUniform(p.LightPos, pos, (int)ShaderUniformDataType.Vec4, LitShader.MaxLights);
+            if (p.LightColor >= 0) Rlgl.SetUniform(p.LightColor, col, (int)ShaderUniformDataType.Vec4, LitShader.MaxLights);
+            if (p.LightDir >= 0) Rlgl.SetUniform(p.LightDir, dir, (int)ShaderUniformDataType.Vec4, LitShader.MaxLights);
+        }
+        if (p.LightVP >= 0) Rlgl.SetUniformMatrix(p.LightVP, Matrix4x4.Transpose(_passShadowTexVP));
+        float texel = 1f / ShadowMapSize;
+        if (p.ShadowTexel >= 0) Rlgl.SetUniform(p.ShadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        var rect = _passShadowRect;
+        if (p.ShadowRect >= 0) Rlgl.SetUniform(p.ShadowRect, &rect, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    static unsafe void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     }
 
     unsafe void DrawItem(in DrawItem item)
@@ -62,25 +160,37 @@ public sealed partial class RaylibBackend
         var gpu = GetMesh(item.Mesh);
         if (item.SubMesh >= gpu.Parts.Length || !gpu.Valid[item.SubMesh]) return;
         var m = item.Material;
-        if (!ReferenceEquals(m, _lastMaterial)) ApplyMaterial(m);
-
         var w = item.World;
-        Rlgl.SetUniformMatrix(_locMvp, Matrix4x4.Transpose(w * _passViewProj));
-        if (_locModel >= 0) Rlgl.SetUniformMatrix(_locModel, Matrix4x4.Transpose(w));
-        if (_locNormal >= 0)
+
+        // The plainest variant that draws this item as the full shader would.
+        var f = m.MainTexture != null ? LitShader.Features.Textured : LitShader.Features.None;
+        int mask = 0;
+        if (m.Unlit) f |= LitShader.Features.Unlit;
+        else if (_passLightCount > 0 || _passShadows)
+        {
+            var b = item.Mesh.Bounds.Transform(w);
+            if (_passLightCount > 0) mask = LightMask(b);
+            if (mask != 0) f |= LitShader.Features.Lamps;
+            if (_passShadows && InShadowMap(b))
+                f |= LitShader.Features.Shadows | (_shadowCompare ? LitShader.Features.ShadowCompare : 0);
+        }
+        var p = Program(f);
+        if (p == null) return;
+        UseProgram(p);
+        if (!ReferenceEquals(m, _lastMaterial)) ApplyMaterial(m, p);
+
+        Rlgl.SetUniformMatrix(p.Mvp, Matrix4x4.Transpose(w * _passViewProj));
+        if (p.Model >= 0) Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(w));
+        if (p.Normal >= 0)
         {
             // The normal matrix is the inverse transpose of the model matrix; uploaded untransposed it is the inverse.
             if (!Matrix4x4.Invert(w, out var inv)) inv = Matrix4x4.Identity;
-            Rlgl.SetUniformMatrix(_locNormal, inv);
+            Rlgl.SetUniformMatrix(p.Normal, inv);
         }
-        if (_locLightMask >= 0 && !m.Unlit)
+        if (p.LightMask >= 0 && mask != _lastLightMask)
         {
-            int mask = _passLightCount == 0 ? 0 : LightMask(item.Mesh.Bounds.Transform(w));
-            if (mask != _lastLightMask)
-            {
-                Rlgl.SetUniform(_locLightMask, &mask, (int)ShaderUniformDataType.Int, 1);
-                _lastLightMask = mask;
-            }
+            Rlgl.SetUniform(p.LightMask, &mask, (int)ShaderUniformDataType.Int, 1);
+            _lastLightMask = mask;
         }
         DrawPart(gpu.Parts[item.SubMesh]);
         CountDraw(false, gpu.Parts[item.SubMesh].TriangleCount);
@@ -101,33 +211,51 @@ public sealed partial class RaylibBackend
         return mask;
     }
 
-    unsafe void ApplyMaterial(PMaterial m)
+    /// <summary>Whether any of <paramref name="b"/> falls inside the part of the shadow map drawn this frame (short of its far side).</summary>
+    bool InShadowMap(in Bounds b)
+    {
+        var min = b.Min; var max = b.Max;
+        float x0 = float.MaxValue, y0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var t = Vector3.Transform(c, _passShadowTexVP);
+            x0 = MathF.Min(x0, t.X); x1 = MathF.Max(x1, t.X);
+            y0 = MathF.Min(y0, t.Y); y1 = MathF.Max(y1, t.Y);
+            z0 = MathF.Min(z0, t.Z);
+        }
+        var r = _passShadowRect;
+        return x1 > r.X && x0 < r.Z && y1 > r.Y && y0 < r.W && z0 < 1;
+    }
+
+    unsafe void ApplyMaterial(PMaterial m, LitProgram p)
     {
         _lastMaterial = m;
         var tex = m.MainTexture;
-        uint id = tex != null ? GetTexture(tex).Id : 0;
-        if (id == 0) id = Rlgl.GetTextureIdDefault();
-        if (id != _lastTexture)
+        if (tex != null)
         {
-            Rlgl.EnableTexture(id);
-            _lastTexture = id;
+            uint id = GetTexture(tex).Id;
+            if (id == 0) id = Rlgl.GetTextureIdDefault();
+            if (id != _lastTexture)
+            {
+                Rlgl.EnableTexture(id);
+                _lastTexture = id;
+            }
+            var scale = m.MainTextureScale;
+            var offset = m.MainTextureOffset;
+            var tt = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+            if (p.TexTransform >= 0) Rlgl.SetUniform(p.TexTransform, &tt, (int)ShaderUniformDataType.Vec4, 1);
+            // Engine images run top to bottom with UV v = 0 at the bottom; render targets are stored bottom-up already.
+            float flip = tex is RenderTexture ? 0f : 1f;
+            if (p.FlipV >= 0) Rlgl.SetUniform(p.FlipV, &flip, (int)ShaderUniformDataType.Float, 1);
         }
         // The colour goes through 8 bits a channel, as raylib's material colour did.
         var c = m.Color;
         var diffuse = new Vector4(c.R8 / 255f, c.G8 / 255f, c.B8 / 255f, c.A8 / 255f);
-        if (_locDiffuse >= 0) Rlgl.SetUniform(_locDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
-        var scale = m.MainTextureScale;
-        var offset = m.MainTextureOffset;
-        var tt = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        if (_locTexTransform >= 0) Rlgl.SetUniform(_locTexTransform, &tt, (int)ShaderUniformDataType.Vec4, 1);
-        // Engine images run top to bottom with UV v = 0 at the bottom; render targets are stored bottom-up already.
-        float flip = tex is RenderTexture ? 0f : 1f;
-        if (_locFlipV >= 0) Rlgl.SetUniform(_locFlipV, &flip, (int)ShaderUniformDataType.Float, 1);
+        if (p.Diffuse >= 0) Rlgl.SetUniform(p.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         var e = m.EffectiveEmission;
         var em = new Vector3(e.R, e.G, e.B);
-        if (_locEmission >= 0) Rlgl.SetUniform(_locEmission, &em, (int)ShaderUniformDataType.Vec3, 1);
-        int unlit = m.Unlit ? 1 : 0;
-        if (_locUnlit >= 0) Rlgl.SetUniform(_locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+        if (p.Emission >= 0) Rlgl.SetUniform(p.Emission, &em, (int)ShaderUniformDataType.Vec3, 1);
         if (m.DoubleSided != _passCullOff)
         {
             if (m.DoubleSided) Rlgl.DisableBackfaceCulling();

@@ -11,7 +11,7 @@ public sealed partial class RaylibBackend
     public const string ProfileVariable = "BOLEIA_PERFIL_RENDER";
     static readonly bool Profiling = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ProfileVariable));
 
-    enum Stage { Collect, Shadow, Main, Ui, Swap, Count }
+    enum Stage { Collect, Shadow, Main, Ui, Swap, Textures, Count }
 
     readonly double[] _stageMs = new double[(int)Stage.Count];
     long _mainDraws, _mainTris, _shadowDraws, _shadowTris;
@@ -42,7 +42,7 @@ public sealed partial class RaylibBackend
         _profileStart = Stopwatch.GetTimestamp();
         Console.Error.WriteLine(
             $"render: frame {frame:0.00} ms (the rest is the game's update), collect {_stageMs[0] / n:0.00} ms, shadow {_stageMs[1] / n:0.00} ms ({_shadowDraws / n:0} draws, {_shadowTris / n / 1000:0.0}k tris), " +
-            $"main {_stageMs[2] / n:0.00} ms ({_mainDraws / n:0} draws, {_mainTris / n / 1000:0.0}k tris), ui {_stageMs[3] / n:0.00} ms, swap {_stageMs[4] / n:0.00} ms");
+            $"main {_stageMs[2] / n:0.00} ms ({_mainDraws / n:0} draws, {_mainTris / n / 1000:0.0}k tris; of it views into textures {_stageMs[5] / n:0.00} ms), ui {_stageMs[3] / n:0.00} ms, swap {_stageMs[4] / n:0.00} ms");
         Array.Clear(_stageMs);
         _mainDraws = _mainTris = _shadowDraws = _shadowTris = 0;
         _profiled = 0;

@@ -49,20 +49,17 @@ public sealed partial class RaylibBackend
     readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     GpuTarget? _sceneTarget;
 
-    Shader _shader, _depthShader;
-    RlMaterial _material, _depthMaterial;
+    Shader _depthShader;
+    RlMaterial _depthMaterial;
     bool _shaderOk;
     uint _shadowFbo, _shadowDepth;
     bool _shadowOk;
     /// <summary>The shadow map compares depths and filters them itself (one bilinear look covers four texels).</summary>
     bool _shadowCompare;
     Matrix4x4 _lightVP = Matrix4x4.Identity;
+    readonly List<ShadowCaster> _shadowCasters = new();
     /// <summary>The framebuffer being drawn into (0: the window), to return to after the shadow pass.</summary>
     uint _currentFbo;
-
-    // Uniform locations.
-    int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locLightCount, _locLightPos, _locLightColor,
-        _locLightDir, _locFog, _locTexTransform, _locFlipV, _locLightVP, _locShadowsOn, _locShadowMap, _locShadowTexel;
 
     void LoadScene3D()
     {
@@ -70,29 +67,11 @@ public sealed partial class RaylibBackend
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
         LoadShadowMap();
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(_shadowCompare));
-        _shaderOk = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        // The plainest lit variant is made now; if it does not compile no variant will, and the 3D view stays unlit.
+        _shaderOk = Program(LitShader.Features.None) != null;
         if (!_shaderOk) Log.Error("The lighting shader did not compile; drawing unlit");
-        _material = Raylib.LoadMaterialDefault();
-        if (_shaderOk)
-        {
-            _material.Shader = _shader;
-            _locViewPos = Loc("viewPos"); _locSunDir = Loc("sunDir"); _locSunColor = Loc("sunColor");
-            _locAmbient = Loc("ambientColor"); _locEmission = Loc("emission"); _locUnlit = Loc("unlit");
-            _locLightCount = Loc("lightCount"); _locLightPos = Loc("lightPos"); _locLightColor = Loc("lightColor");
-            _locLightDir = Loc("lightDir"); _locFog = Loc("fogColor"); _locTexTransform = Loc("texTransform");
-            _locFlipV = Loc("flipV"); _locLightVP = Loc("lightVP"); _locShadowsOn = Loc("shadowsOn");
-            _locShadowMap = Loc("shadowMap"); _locShadowTexel = Loc("shadowTexel");
-        }
         LoadDrawLocations();
         LoadStars();
-    }
-
-    int Loc(string name)
-    {
-        int loc = Raylib.GetShaderLocation(_shader, name);
-        if (loc < 0 && name.StartsWith("light", StringComparison.Ordinal)) loc = Raylib.GetShaderLocation(_shader, name + "[0]");
-        return loc;
     }
 
     void LoadShadowMap()
@@ -119,6 +98,28 @@ public sealed partial class RaylibBackend
 
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     static extern void GlTexParameteri(int target, int name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
+    /// <summary>
+    /// Opaque draws are handed to GL in groups of this many. A software GL colours nothing until it is flushed, and then
+    /// does it on all its threads; sending the frame in parts lets them colour one part while the next is prepared,
+    /// instead of all of it while the program waits at the buffer swap.
+    /// </summary>
+    const int FlushEveryDraws = 48;
+    bool _flushOk = true;
+
+    /// <summary>
+    /// Sends what has been drawn so far to GL to be rasterised now. raylib's own batch is left alone: drawing it would
+    /// unbind the lit shader in the middle of a pass.
+    /// </summary>
+    void FlushToRasteriser()
+    {
+        if (!_flushOk) return;
+        try { GlFlush(); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { _flushOk = false; }
+    }
 
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     static extern void GlBindTexture(int target, uint texture);
@@ -158,7 +159,7 @@ public sealed partial class RaylibBackend
         _sceneTarget = null;
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
-        if (_shaderOk) Raylib.UnloadShader(_shader);
+        UnloadPrograms();
         if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
         UnloadStars();
     }
@@ -322,6 +323,7 @@ public sealed partial class RaylibBackend
         {
             var rt = view.Camera.TargetTexture;
             if (rt == null) continue;
+            long tt = StageStart();
             var target = GetTarget(rt);
             Raylib.BeginTextureMode(target.Target);
             _currentFbo = target.Target.Id;
@@ -329,6 +331,7 @@ public sealed partial class RaylibBackend
             Raylib.EndTextureMode();
             _currentFbo = 0;
             rt.MarkDrawn();
+            StageEnd(Stage.Textures, tt);
         }
 
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
@@ -407,7 +410,8 @@ public sealed partial class RaylibBackend
         bool shadows = _shadowOk && world.Quality.ShadowsEnabled && world.Sun is { Shadows: true } && world.Quality.ShadowDistance > 0 &&
                        cam.TargetTexture == null;
         long ts = StageStart();
-        if (shadows) DrawShadowMap(world, view);
+        // With no caster in reach nothing is in shadow, and the view draws without looking at the map.
+        if (shadows) shadows = DrawShadowMap(world, view);
         StageEnd(Stage.Shadow, ts);
         long tm = StageStart();
 
@@ -433,7 +437,12 @@ public sealed partial class RaylibBackend
         BeginLitPass(glView * glProj);
         // Nearest first: what the near surfaces hide then fails the depth test before it is shaded.
         view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var item in view.Opaque) DrawItem(item);
+        int sent = 0;
+        foreach (var item in view.Opaque)
+        {
+            DrawItem(item);
+            if (++sent % FlushEveryDraws == 0) FlushToRasteriser();
+        }
         if (view.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -441,6 +450,7 @@ public sealed partial class RaylibBackend
             Rlgl.EnableDepthMask();
         }
         EndPass();
+        FlushToRasteriser();
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -500,59 +510,48 @@ public sealed partial class RaylibBackend
         }
     }
 
-    unsafe void SetViewUniforms(RenderWorld world, CameraView view, bool shadows)
+    void SetViewUniforms(RenderWorld world, CameraView view, bool shadows)
     {
         var s = world.Settings;
         var sun = world.Sun;
-        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
-        Vector3 sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        var amb = new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B);
-        SetVec3(_locViewPos, view.Position);
-        SetVec3(_locSunDir, sunDir);
-        SetVec3(_locSunColor, sunColor);
-        SetVec3(_locAmbient, amb);
-        var fog = s.FogEnabled && view.Camera.Fog ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
-        Raylib.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec4);
+        _passSunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
+        _passSunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        _passAmbient = new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B);
+        _passViewPos = view.Position;
+        _passFog = s.FogEnabled && view.Camera.Fog ? new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, Math.Max(0, s.FogDensity)) : Vector4.Zero;
 
-        var pos = new Vector4[LitShader.MaxLights];
-        var col = new Vector4[LitShader.MaxLights];
-        var dir = new Vector4[LitShader.MaxLights];
+        Array.Clear(_passLightColor);
+        Array.Clear(_passLightDir);
+        Array.Clear(_passLights);
         int n = Math.Min(view.Lights.Count, LitShader.MaxLights);
         for (int i = 0; i < n; i++)
         {
             var l = view.Lights[i];
-            pos[i] = new Vector4(l.Position, Math.Max(0.01f, l.Range));
-            col[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, l.Type == LightType.Spot ? 1 : 0);
-            dir[i] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathX.Deg2Rad / 2));
+            _passLights[i] = new Vector4(l.Position, Math.Max(0.01f, l.Range));
+            _passLightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, l.Type == LightType.Spot ? 1 : 0);
+            _passLightDir[i] = new Vector4(Vector3.Normalize(l.Direction), MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * MathX.Deg2Rad / 2));
         }
         _passLightCount = n;
-        for (int i = 0; i < n; i++) _passLights[i] = pos[i];
-        Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
-        if (_locLightPos >= 0) Raylib.SetShaderValueV(_shader, _locLightPos, pos, ShaderUniformDataType.Vec4, pos.Length);
-        if (_locLightColor >= 0) Raylib.SetShaderValueV(_shader, _locLightColor, col, ShaderUniformDataType.Vec4, col.Length);
-        if (_locLightDir >= 0) Raylib.SetShaderValueV(_shader, _locLightDir, dir, ShaderUniformDataType.Vec4, dir.Length);
 
-        Raylib.SetShaderValue(_shader, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        _passShadows = shadows;
+        // Clip space (−1..1) to the shadow map's texture coordinates and depth (0..1).
+        _passShadowTexVP = _lightVP * Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
         if (shadows)
         {
-            Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(_lightVP));
-            Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-            Rlgl.EnableShader(_shader.Id);
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowDepth);
-            int slot = ShadowSlot;
-            Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
+        _passStamp++;
     }
 
-    void SetVec3(int loc, Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>Renders the sun's depth map over the part of the world in front of the camera.</summary>
-    void DrawShadowMap(RenderWorld world, CameraView view)
+    /// <summary>
+    /// Renders the sun's depth map over the part of the world in front of the camera; false when no caster is in reach.
+    /// Only the rectangle of the map under the casters (and a margin for the soft edge's looks) is cleared and drawn,
+    /// and <see cref="_passShadowRect"/> tells the shader that everything outside it is in the sun: on a software GL a
+    /// whole 2048² map cost more to clear and fill than all the casters together.
+    /// </summary>
+    bool DrawShadowMap(RenderWorld world, CameraView view)
     {
         var sun = world.Sun!;
         var cam = view.Camera;
@@ -576,9 +575,40 @@ public sealed partial class RaylibBackend
             0, 0, -(f + n) / (f - n), 1);
         _lightVP = lightView * proj;
 
+        var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, n, f));
+        _shadowCasters.Clear();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in world.ShadowCasters)
+        {
+            if (!frustum.Intersects(c.Bounds)) continue;
+            _shadowCasters.Add(c);
+            var min = c.Bounds.Min; var max = c.Bounds.Max;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                var t = Vector3.Transform(corner, _lightVP);
+                x0 = MathF.Min(x0, t.X); x1 = MathF.Max(x1, t.X);
+                y0 = MathF.Min(y0, t.Y); y1 = MathF.Max(y1, t.Y);
+            }
+        }
+        if (_shadowCasters.Count == 0) return false;
+        // Clip space to texels; the drawn part reaches two texels past where the shader looks, which is itself two texels
+        // past the casters, so every look of the soft edge lands on texels drawn this frame.
+        int Texel(float clip, bool up) => up ? (int)MathF.Ceiling((clip * 0.5f + 0.5f) * ShadowMapSize) : (int)MathF.Floor((clip * 0.5f + 0.5f) * ShadowMapSize);
+        int tx0 = Texel(x0, false), ty0 = Texel(y0, false), tx1 = Texel(x1, true), ty1 = Texel(y1, true);
+        if (tx1 < 0 || ty1 < 0 || tx0 > ShadowMapSize || ty0 > ShadowMapSize) return false;
+        const int lookMargin = 2, drawMargin = 4;
+        _passShadowRect = new Vector4(
+            Math.Max(0, tx0 - lookMargin) / (float)ShadowMapSize, Math.Max(0, ty0 - lookMargin) / (float)ShadowMapSize,
+            Math.Min(ShadowMapSize, tx1 + lookMargin) / (float)ShadowMapSize, Math.Min(ShadowMapSize, ty1 + lookMargin) / (float)ShadowMapSize);
+        int sx0 = Math.Max(0, tx0 - drawMargin), sy0 = Math.Max(0, ty0 - drawMargin);
+        int sx1 = Math.Min(ShadowMapSize, tx1 + drawMargin), sy1 = Math.Min(ShadowMapSize, ty1 + drawMargin);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(sx0, sy0, sx1 - sx0, sy1 - sy0);
         Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -589,19 +619,16 @@ public sealed partial class RaylibBackend
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        var frustum = new Frustum(lightView * Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, n, f));
         _passViewProj = _lightVP;
         Rlgl.EnableShader(_depthShader.Id);
-        foreach (var c in world.ShadowCasters)
-        {
-            if (!frustum.Intersects(c.Bounds)) continue;
-            DrawCasterDepth(GetMesh(c.Mesh), c.World);
-        }
+        foreach (var c in _shadowCasters) DrawCasterDepth(GetMesh(c.Mesh), c.World);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableScissorTest();
         Raylib.EndMode3D();
         if (_currentFbo != 0) Rlgl.EnableFramebuffer(_currentFbo);
         else Rlgl.DisableFramebuffer();
+        return true;
     }
 }
