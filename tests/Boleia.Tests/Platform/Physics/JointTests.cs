@@ -25,6 +25,20 @@ public class JointTests
         return b;
     }
 
+    /// <summary>A floating truck and a 30 t trailer, its kingpin locked on the fifth wheel, pitch ±15°, yaw free, roll locked or ±10°.</summary>
+    static (RigidBody Truck, RigidBody Trailer, ConfigurableJoint Joint) Semitrailer(PhysicsScene s, float truckMass, bool rollLocked)
+    {
+        var truck = Floating(s, new Vector3(0, 2, 0), truckMass, new Vector3(2.5f, 1, 6));
+        var trailer = Floating(s, new Vector3(0, 2.5f, -8.5f), 30000, new Vector3(2.5f, 2, 13));
+        var j = Configurable(trailer, truck, new Vector3(0, -0.5f, 6f));
+        j.AutoConfigureConnectedAnchor = false;
+        j.ConnectedAnchor = new Vector3(0, 0, -2.5f);
+        j.SetMotions(Locked, Locked, Locked, Limited, Free, rollLocked ? Locked : Limited);
+        j.LowAngularXLimit = -15; j.HighAngularXLimit = 15;
+        if (!rollLocked) j.AngularZLimit = 10;
+        return (truck, trailer, j);
+    }
+
     [Fact]
     public void A_ten_tonne_box_hangs_from_a_world_anchor_without_sagging()
     {
@@ -48,13 +62,7 @@ public class JointTests
     public void A_thirty_tonne_trailer_pulled_hard_through_a_locked_joint_keeps_its_kingpin_on_the_hitch()
     {
         var s = new PhysicsScene();
-        var truck = Floating(s, new Vector3(0, 2, 0), 10000, new Vector3(2.5f, 1, 6));
-        var trailer = Floating(s, new Vector3(0, 2.5f, -8.5f), 30000, new Vector3(2.5f, 2, 13));
-        var j = Configurable(trailer, truck, new Vector3(0, -0.5f, 6f));
-        j.AutoConfigureConnectedAnchor = false;
-        j.ConnectedAnchor = new Vector3(0, 0, -2.5f);
-        j.SetMotions(Locked, Locked, Locked, Limited, Free, Limited);
-        j.LowAngularXLimit = -15; j.HighAngularXLimit = 15; j.AngularZLimit = 10;
+        var (truck, trailer, j) = Semitrailer(s, 10000, rollLocked: false);
         var pull = truck.Owner.AddComponent<Push>();
         pull.Body = truck;
         pull.Force = new Vector3(0, 0, 40000 * 20f);
@@ -82,13 +90,7 @@ public class JointTests
     {
         // A semi-trailer's coupling: the kingpin locked on the fifth wheel, pitch limited, yaw free, roll locked.
         var s = new PhysicsScene();
-        var truck = Floating(s, new Vector3(0, 2, 0), 9000, new Vector3(2.5f, 1, 6));
-        var trailer = Floating(s, new Vector3(0, 2.5f, -8.5f), 30000, new Vector3(2.5f, 2, 13));
-        var j = Configurable(trailer, truck, new Vector3(0, -0.5f, 6f));
-        j.AutoConfigureConnectedAnchor = false;
-        j.ConnectedAnchor = new Vector3(0, 0, -2.5f);
-        j.SetMotions(Locked, Locked, Locked, Limited, Free, Locked);
-        j.LowAngularXLimit = -15; j.HighAngularXLimit = 15;
+        var (truck, trailer, j) = Semitrailer(s, 9000, rollLocked: true);
         // The load of a bend taken at 1.5 m/s² with the centre of mass 1.5 m above the pin, held for a long while.
         var lean = trailer.Owner.AddComponent<Twist>();
         lean.Body = trailer;
