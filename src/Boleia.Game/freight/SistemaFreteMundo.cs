@@ -96,8 +96,9 @@ public sealed class VistaDeFrete : Component
 
     protected override void OnFrame()
     {
-        if (_engatarEm >= 0 && ++_quadros >= _engatarEm) Engatado();
-        if (modo.Length == 0 || ++_quadros < 3) return;
+        _quadros++;
+        if (_engatarEm >= 0 && _quadros >= _engatarEm) Engatado();
+        if (modo.Length == 0 || _quadros < 3) return;
         var s = GetComponent<SistemaFrete>();
         var truck = TRK_SceneManager.Instance.activePlayerVehicle?.Owner;
         var modo_ = modo;
