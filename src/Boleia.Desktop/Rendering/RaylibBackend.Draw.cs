@@ -194,6 +194,7 @@ public sealed partial class RaylibBackend
         }
         DrawPart(gpu.Parts[item.SubMesh]);
         CountDraw(false, gpu.Parts[item.SubMesh].TriangleCount);
+        CountMesh(false, item.Renderer, item.Mesh, gpu.Parts[item.SubMesh].TriangleCount);
     }
 
     /// <summary>A bit for each of the pass's lamps whose sphere of reach meets <paramref name="b"/>.</summary>

@@ -1,15 +1,19 @@
 using System.Diagnostics;
+using Boleia.Platform.Rendering;
 
 namespace Boleia.Desktop.Rendering;
 
 /// <summary>
 /// Frame-cost counters for tuning the renderer: with BOLEIA_PERFIL_RENDER set, every 120 frames the backend prints the
-/// mean time of a whole frame and of each drawing stage, and how many draws and triangles each pass sent to GL.
+/// mean time of a whole frame and of each drawing stage, and how many draws and triangles each pass sent to GL. Set to
+/// "malhas" it also lists the meshes that sent the most triangles (object and mesh name, main view or shadow).
 /// </summary>
 public sealed partial class RaylibBackend
 {
     public const string ProfileVariable = "BOLEIA_PERFIL_RENDER";
     static readonly bool Profiling = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ProfileVariable));
+    static readonly bool ProfilingMeshes = Environment.GetEnvironmentVariable(ProfileVariable) == "malhas";
+    const int HeaviestMeshesShown = 20;
 
     enum Stage { Collect, Shadow, Main, Ui, Swap, Textures, Count }
 
@@ -23,6 +27,15 @@ public sealed partial class RaylibBackend
     void StageEnd(Stage stage, long start)
     {
         if (Profiling) _stageMs[(int)stage] += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    readonly Dictionary<(bool, string, string), long> _byMesh = new();
+
+    void CountMesh(bool shadow, MeshRenderer renderer, Mesh mesh, int triangles)
+    {
+        if (!ProfilingMeshes) return;
+        var key = (shadow, renderer.Owner.Name, mesh.Name);
+        _byMesh[key] = _byMesh.GetValueOrDefault(key) + triangles;
     }
 
     void CountDraw(bool shadow, int triangles)
@@ -43,6 +56,9 @@ public sealed partial class RaylibBackend
         Console.Error.WriteLine(
             $"render: frame {frame:0.00} ms (the rest is the game's update), collect {_stageMs[0] / n:0.00} ms, shadow {_stageMs[1] / n:0.00} ms ({_shadowDraws / n:0} draws, {_shadowTris / n / 1000:0.0}k tris), " +
             $"main {_stageMs[2] / n:0.00} ms ({_mainDraws / n:0} draws, {_mainTris / n / 1000:0.0}k tris; of it views into textures {_stageMs[5] / n:0.00} ms), ui {_stageMs[3] / n:0.00} ms, swap {_stageMs[4] / n:0.00} ms");
+        foreach (var ((shadow, obj, mesh), tris) in _byMesh.OrderByDescending(k => k.Value).Take(HeaviestMeshesShown))
+            Console.Error.WriteLine($"  {(shadow ? "shadow" : "main  ")} {tris / n / 1000:0.0}k tris: {obj} / {mesh}");
+        _byMesh.Clear();
         Array.Clear(_stageMs);
         _mainDraws = _mainTris = _shadowDraws = _shadowTris = 0;
         _profiled = 0;

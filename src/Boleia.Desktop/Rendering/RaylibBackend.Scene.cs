@@ -318,6 +318,18 @@ public sealed partial class RaylibBackend
         }
         StageEnd(Stage.Collect, t0);
 
+        // The first window camera's shadow map goes to GL before the views into textures: the rasteriser fills it while
+        // the minimap and the mirrors are being sent.
+        _earlyShadowView = null;
+        if (world.Views.FirstOrDefault(v => v.Camera.TargetTexture == null) is { } first && ShadowsFor(world, first.Camera))
+        {
+            long ts = StageStart();
+            _earlyShadowDrawn = DrawShadowMap(world, first);
+            _earlyShadowView = first;
+            if (_earlyShadowDrawn) FlushToRasteriser();
+            StageEnd(Stage.Shadow, ts);
+        }
+
         // Cameras that draw into textures come first, so the window's cameras (and the UI) can show them.
         foreach (var view in world.Views)
         {
@@ -407,11 +419,15 @@ public sealed partial class RaylibBackend
 
         if (!_shaderOk) return;
 
-        bool shadows = _shadowOk && world.Quality.ShadowsEnabled && world.Sun is { Shadows: true } && world.Quality.ShadowDistance > 0 &&
-                       cam.TargetTexture == null;
+        bool shadows = ShadowsFor(world, cam);
         long ts = StageStart();
         // With no caster in reach nothing is in shadow, and the view draws without looking at the map.
-        if (shadows) shadows = DrawShadowMap(world, view);
+        if (ReferenceEquals(view, _earlyShadowView))
+        {
+            shadows = shadows && _earlyShadowDrawn;
+            _earlyShadowView = null;
+        }
+        else if (shadows) shadows = DrawShadowMap(world, view);
         StageEnd(Stage.Shadow, ts);
         long tm = StageStart();
 
@@ -464,6 +480,14 @@ public sealed partial class RaylibBackend
         Rlgl.DrawRenderBatchActive();
         StageEnd(Stage.Main, tm);
     }
+
+    /// <summary>The window view whose shadow map was drawn ahead of the views into textures, and whether it had casters.</summary>
+    CameraView? _earlyShadowView;
+    bool _earlyShadowDrawn;
+
+    bool ShadowsFor(RenderWorld world, Camera cam) =>
+        _shaderOk && _shadowOk && world.Quality.ShadowsEnabled && world.Sun is { Shadows: true } && world.Quality.ShadowDistance > 0 &&
+        cam.TargetTexture == null;
 
     /// <summary>OpenGL projection (right-handed eye space looking down −Z, depth −1..1), row-vector layout.</summary>
     static Matrix4x4 GlProjection(Camera cam, float aspect, float farScale)
@@ -621,7 +645,11 @@ public sealed partial class RaylibBackend
         Rlgl.DisableBackfaceCulling();
         _passViewProj = _lightVP;
         Rlgl.EnableShader(_depthShader.Id);
-        foreach (var c in _shadowCasters) DrawCasterDepth(GetMesh(c.Mesh), c.World);
+        foreach (var c in _shadowCasters)
+        {
+            DrawCasterDepth(GetMesh(c.Mesh), c.World);
+            CountMesh(true, c.Renderer, c.Mesh, c.Mesh.TriangleCount);
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();

@@ -185,6 +185,8 @@ public static class VeiculosDeTrafego
                 // Far off, the wheels are plain drums: most of a car's triangles are in its tyres' rounded profile.
                 corpo.LodMesh = MeshBuilder.Merge(_pintadas.Select(x => Pintar(x, true)), "Carroceria longe");
                 corpo.LodDistance = DistanciaSimples;
+                // The shadow is the outline alone: the plain drums cast the same one.
+                corpo.ShadowMesh = corpo.LodMesh;
             }
             new SceneObject("Carroceria", pai).AddComponent(corpo);
             foreach (var (m, list) in _parts)

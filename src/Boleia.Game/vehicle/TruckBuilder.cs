@@ -618,16 +618,34 @@ public static partial class TruckBuilder
     {
         var holder = new SceneObject("Roda " + WheelName(w, g), parent);
         if (restPose) holder.Transform.LocalPosition = w.Center;
-        var mesh = VeiculosDeTrafego.PintarPorParte(MeshBuilder.Wheel(s.raioRoda, s.larguraPneu, s.raioRoda * 0.55f, 24, "Roda"),
-            paint.Tyre.Color, paint.Rim.Color, paint.Hub.Color);
+        Mesh Pintada(Mesh roda) => VeiculosDeTrafego.PintarPorParte(roda, paint.Tyre.Color, paint.Rim.Color, paint.Hub.Color);
+        var fina = Pintada(MeshBuilder.Wheel(s.raioRoda, s.larguraPneu, s.raioRoda * 0.55f, 24, "Roda"));
+        var simples = Pintada(MeshBuilder.Wheel(s.raioRoda, s.larguraPneu, s.raioRoda * 0.55f, SegmentosRodaSimples, "Roda", shoulderSteps: 1));
         // The mesh's outer face is +X: the left side turns it round.
         var outward = Matrix4x4.CreateFromQuaternion(w.Left ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity);
-        float[] offsets = w.Eixo.duplo ? new[] { s.larguraPneu / 2 + 0.015f, -(s.larguraPneu / 2 + 0.015f) } : new[] { 0f };
+        float gap = s.larguraPneu / 2 + 0.015f;
+        float[] offsets = w.Eixo.duplo ? new[] { gap, -gap } : new[] { 0f };
         // Twin tyres turn together with their holder: one mesh for both.
-        var tyres = offsets.Select(dx => new MeshPart(mesh, outward * Matrix4x4.CreateTranslation(w.Left ? -dx : dx, 0, 0)));
-        new SceneObject("Pneu", holder.Transform).AddComponent(new MeshRenderer(MeshBuilder.Merge(tyres, "Roda"), paint.Wheel));
+        Mesh Pneus(Mesh roda, string nome) =>
+            MeshBuilder.Merge(offsets.Select(dx => new MeshPart(roda, outward * Matrix4x4.CreateTranslation(w.Left ? -dx : dx, 0, 0))), nome);
+        var pneus = (MeshRenderer)new SceneObject("Pneu", holder.Transform).AddComponent(new MeshRenderer(Pneus(fina, "Roda"), paint.Wheel));
+        pneus.LodMesh = Pneus(simples, "Roda longe");
+        pneus.LodDistance = DistanciaRodaSimples;
+        pneus.ShadowMesh = SombraDaRoda(s.raioRoda, w.Eixo.duplo ? 2 * gap + s.larguraPneu : s.larguraPneu);
         return holder.Transform;
     }
+
+    /// <summary>
+    /// Past this many metres from the camera a wheel is drawn in <see cref="SegmentosRodaSimples"/> sides with chamfered
+    /// shoulders: at the chase camera's distance the difference is under a pixel, and the fine tyres were a tenth of the
+    /// triangles of the whole view.
+    /// </summary>
+    public const float DistanciaRodaSimples = 8f;
+    public const int SegmentosRodaSimples = 12;
+
+    /// <summary>What a wheel (twin tyres: their whole width) casts in the sun: a plain drum along X.</summary>
+    internal static Mesh SombraDaRoda(float raio, float largura) =>
+        MeshBuilder.Cylinder(raio, largura, 12, Axis.X, name: "Sombra da roda");
 
     static TRK_WheelCollider WheelColliderFor(Transform parent, WheelSpot w, ModeloCaminhao s, Geometry g)
     {

@@ -11,8 +11,11 @@ public sealed class PedacoDoMundo
     public int nivel;
     public SceneObject objeto = null!;
     public MeshRenderer? chao;
-    /// <summary>The renderer of the trees: <see cref="chao"/> itself when they are drawn in one with the ground.</summary>
-    public MeshRenderer? vegetacao;
+    /// <summary>
+    /// The renderers of the trees: <see cref="chao"/> itself when they are drawn in one with the ground; on a near
+    /// piece, one for each quarter of it that has trees.
+    /// </summary>
+    public readonly List<MeshRenderer> vegetacao = new();
     /// <summary>How many of the first vertices of <see cref="chao"/>'s mesh are the ground's (the rest are roads).</summary>
     public int verticesDoChao;
     public Vector2 Min => GeradorDoMundo.Origem(chave);
@@ -197,14 +200,29 @@ public sealed class MundoStreaming : Component
             p.chao = o.AddComponent(new MeshRenderer(d.chaoEEstradas.ParaMesh($"Chao {d.chave}"), Material)) as MeshRenderer;
             p.chao!.CastShadows = false;
         }
-        if (juntas) p.vegetacao = p.chao;
+        if (juntas) p.vegetacao.Add(p.chao!);
         else if (d.vegetacao.Count > 0)
         {
             var arvores = new SceneObject("Vegetacao", o.Transform);
-            p.vegetacao = arvores.AddComponent(new MeshRenderer(d.vegetacao.ParaMesh($"Vegetacao {d.chave}"), Material)) as MeshRenderer;
+            var r = (MeshRenderer)arvores.AddComponent(new MeshRenderer(d.vegetacao.ParaMesh($"Vegetacao {d.chave}"), Material));
             // Trees are drawn without shadows: on a software renderer the shadow pass would cost more than they add.
-            p.vegetacao!.CastShadows = false;
+            r.CastShadows = false;
+            p.vegetacao.Add(r);
         }
+        if (d.arvoresPorQuarto is { } quartos)
+            for (int q = 0; q < quartos.Length; q++)
+            {
+                if (quartos[q].Count == 0) continue;
+                var arvores = new SceneObject($"Vegetacao {q}", o.Transform);
+                var r = (MeshRenderer)arvores.AddComponent(new MeshRenderer(quartos[q].ParaMesh($"Vegetacao {d.chave} {q}"), Material));
+                r.CastShadows = false;
+                if (d.arvoresPorQuartoLonge?[q] is { Count: > 0 } longe)
+                {
+                    r.LodMesh = longe.ParaMesh($"Vegetacao {d.chave} {q} longe");
+                    r.LodDistance = GeradorDoMundo.DistanciaArvoresSimples;
+                }
+                p.vegetacao.Add(r);
+            }
         _pedacos[d.chave] = p;
         try { PedacoCriado?.Invoke(p); }
         catch (Exception ex) { Log.Exception("[Mundo] a piece listener failed", ex); }

@@ -28,6 +28,11 @@ public sealed class DadosDoPedaco
     /// <summary>How many of the first vertices of <see cref="chaoEEstradas"/> are the ground's.</summary>
     public int verticesDoChao;
     public GeometriaMundo vegetacao = new();
+    /// <summary>
+    /// On the finest level the trees come instead in the piece's four quarters (x, then z, low half first), each with
+    /// a plainer make of the same trees for when it is far (<see cref="arvoresPorQuartoLonge"/>); null on other levels.
+    /// </summary>
+    public GeometriaMundo[]? arvoresPorQuarto, arvoresPorQuartoLonge;
 }
 
 /// <summary>
@@ -167,7 +172,7 @@ public sealed partial class GeradorDoMundo
         Chao(dados.chaoEEstradas, k, nivel);
         dados.verticesDoChao = dados.chaoEEstradas.Count;
         Estradas(dados.chaoEEstradas, k, nivel);
-        Vegetacao(dados.vegetacao, k, nivel);
+        Vegetacao(dados, k, nivel);
         return dados;
     }
 

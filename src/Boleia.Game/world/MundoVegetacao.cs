@@ -26,9 +26,31 @@ public sealed partial class GeradorDoMundo
     /// <summary>May a tree stand at (x, z)? Not on or beside paving, not in a town's area.</summary>
     public bool LugarDeArvore(float x, float z) => !Pavimentado(x, z, MargemArvores) && !NaAreaUrbana(x, z, 12);
 
-    void Vegetacao(GeometriaMundo g, (int i, int j) k, int nivel)
+    /// <summary>
+    /// Near pieces keep their trees in quarters of the piece (<see cref="DadosDoPedaco.arvoresPorQuarto"/>), each also
+    /// made plainer for when it is farther than <see cref="DistanciaArvoresSimples"/>: the camera sees one or two
+    /// quarters of the pieces beside it, and a far quarter's trees are a few pixels each.
+    /// </summary>
+    void Vegetacao(DadosDoPedaco dados, (int i, int j) k, int nivel)
     {
         var o = Origem(k);
+        bool quartos = nivel == 0;
+        if (quartos)
+        {
+            dados.arvoresPorQuarto = new GeometriaMundo[4];
+            dados.arvoresPorQuartoLonge = new GeometriaMundo[4];
+            for (int q = 0; q < 4; q++) { dados.arvoresPorQuarto[q] = new(); dados.arvoresPorQuartoLonge[q] = new(); }
+        }
+        int Quarto(float x, float z) =>
+            (x - o.X >= TamanhoPedaco / 2 ? 1 : 0) + (z - o.Y >= TamanhoPedaco / 2 ? 2 : 0);
+        // Puts a tree (or a bush) where it goes: the piece's trees, or its quarter's fine and plain ones.
+        void Plantar(float x, float z, Action<GeometriaMundo, int> fazer)
+        {
+            if (!quartos) { fazer(dados.vegetacao, nivel); return; }
+            int q = Quarto(x, z);
+            fazer(dados.arvoresPorQuarto![q], 0);
+            fazer(dados.arvoresPorQuartoLonge![q], 1);
+        }
         int n = (int)(TamanhoPedaco / CelulaArvore);
         for (int cx = 0; cx < n; cx++)
             for (int cz = 0; cz < n; cz++)
@@ -48,12 +70,16 @@ public sealed partial class GeradorDoMundo
                 float y = malha.AlturaTerreno(x, z);
                 float v = RuidoMundo.Hash(gx, gz, 404);
                 var p = new Vector3(x, y, z);
-                if (arbusto) { Copa(g, p + new Vector3(0, 0.6f, 0), 1.0f + 0.8f * v, 0.75f, Arbusto, nivel == 0 ? 1 : 0); continue; }
+                if (arbusto)
+                {
+                    Plantar(x, z, (g, nv) => Copa(g, p + new Vector3(0, 0.6f, 0), 1.0f + 0.8f * v, 0.75f, Arbusto, nv == 0 ? 1 : 0));
+                    continue;
+                }
                 float altura = floresta ? 5f + 4f * v : 3.5f + 3f * v;
                 float raio = floresta ? 2.6f + 1.6f * RuidoMundo.Hash(gx, gz, 405) : 2.8f + 1.8f * RuidoMundo.Hash(gx, gz, 405);
                 float tipo = RuidoMundo.Hash(gx, gz, 406);
                 var cor = !floresta && tipo > 0.9f ? (tipo > 0.96f ? IpeRoxo : IpeAmarelo) : Copas[(int)(tipo * 4) % 4];
-                Arvore(g, p, altura, raio, cor, nivel);
+                Plantar(x, z, (g, nv) => Arvore(g, p, altura, raio, cor, nv));
             }
         if (nivel < 2)
             foreach (var no in RotatoriasDoPedaco(k))
@@ -62,14 +88,18 @@ public sealed partial class GeradorDoMundo
                     float a = b * MathF.Tau / 7 + no.centro.X;
                     float rr = no.raioIlha * 0.5f;
                     var p = no.centro + new Vector3(MathF.Cos(a) * rr, 0.22f + 0.7f * 0.75f, MathF.Sin(a) * rr);
-                    Copa(g, p + new Vector3(0, 0.4f, 0), 1.1f, 0.7f, Arbusto, nivel == 0 ? 1 : 0);
+                    Plantar(p.X, p.Z, (g, nv) => Copa(g, p + new Vector3(0, 0.4f, 0), 1.1f, 0.7f, Arbusto, nv == 0 ? 1 : 0));
                 }
     }
+
+    /// <summary>A quarter of a near piece farther than this (to the middle of its trees) draws them plainer.</summary>
+    public const float DistanciaArvoresSimples = 170f;
 
     void Arvore(GeometriaMundo g, Vector3 p, float altura, float raio, Color cor, int nivel)
     {
         if (nivel < 2) Caule(g, p - new Vector3(0, 0.8f, 0), altura + 0.8f - raio * 0.3f, 0.22f + raio * 0.03f, nivel == 0 ? 4 : 3);
-        int detalhe = nivel == 0 ? 1 : 0;
+        // The far woods are dots of a few pixels: a three-sided crown there.
+        int detalhe = nivel switch { 0 => 1, 1 => 0, _ => -1 };
         Copa(g, p + new Vector3(0, altura, 0), raio, 0.72f, cor, detalhe);
     }
 
@@ -90,7 +120,10 @@ public sealed partial class GeradorDoMundo
         g.Quad(prev0, prev1, first1, first0);
     }
 
-    /// <summary>A low-poly crown: an octahedron (detail 0) or a six-sided ball (detail 1), flattened by <paramref name="achatamento"/>.</summary>
+    /// <summary>
+    /// A low-poly crown: a three-sided double pyramid (detail −1), an octahedron (detail 0) or a six-sided ball (detail 1),
+    /// flattened by <paramref name="achatamento"/>.
+    /// </summary>
     static void Copa(GeometriaMundo g, Vector3 c, float r, float achatamento, Color cor, int detalhe)
     {
         var esc = new Vector3(r, r * achatamento, r);
@@ -101,17 +134,18 @@ public sealed partial class GeradorDoMundo
         }
         int topo = Ponto(Vector3.UnitY, 1.12f);
         int fundo = Ponto(-Vector3.UnitY, 0.8f);
-        if (detalhe == 0)
+        if (detalhe <= 0)
         {
-            var anel = new int[4];
-            for (int s = 0; s < 4; s++)
+            int pontas = detalhe < 0 ? 3 : 4;
+            var anel = new int[pontas];
+            for (int s = 0; s < pontas; s++)
             {
-                float a = s * MathF.Tau / 4 + c.X;
+                float a = s * MathF.Tau / pontas + c.X;
                 anel[s] = Ponto(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), 0.95f + 0.1f * (s % 2));
             }
-            for (int s = 0; s < 4; s++)
+            for (int s = 0; s < pontas; s++)
             {
-                int a = anel[s], b = anel[(s + 1) % 4];
+                int a = anel[s], b = anel[(s + 1) % pontas];
                 g.Tri(topo, a, b);
                 g.Tri(fundo, a, b);
             }

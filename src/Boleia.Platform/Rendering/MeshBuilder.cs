@@ -242,8 +242,9 @@ public static class MeshBuilder
     /// <summary>
     /// A road wheel rolling about the X axis (axle along X, outer face towards +X), centred on the origin. One mesh with
     /// three sub-meshes, for three materials: 0 the tyre (rounded shoulders), 1 the rim (faces and barrel), 2 the hub.
+    /// Each shoulder is rounded in <paramref name="shoulderSteps"/> flat steps (1: a plain chamfer, for far-off wheels).
     /// </summary>
-    public static Mesh Wheel(float radius, float width, float rimRadius = 0f, int segments = 24, string name = "Wheel")
+    public static Mesh Wheel(float radius, float width, float rimRadius = 0f, int segments = 24, string name = "Wheel", int shoulderSteps = 3)
     {
         if (rimRadius <= 0 || rimRadius >= radius) rimRadius = radius * 0.62f;
         float hw = width / 2f;
@@ -251,7 +252,7 @@ public static class MeshBuilder
 
         // Tyre profile in (radius, axial): from the outer bead up the sidewall, over the rounded shoulders and tread, down the inner side.
         var tyre = new List<Vector2> { new(rimRadius, hw), new(radius - corner, hw) };
-        const int arcSteps = 3;
+        int arcSteps = Math.Max(1, shoulderSteps);
         for (int k = 1; k <= arcSteps; k++)
         {
             float t = k / (float)arcSteps * MathF.PI / 2;

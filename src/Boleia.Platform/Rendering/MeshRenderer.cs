@@ -28,6 +28,11 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? LodMesh;
     public float LodDistance;
+    /// <summary>
+    /// A plainer closed shape within the same bounds that is drawn into the shadow map instead of <see cref="Mesh"/>:
+    /// from the sun only the outline counts, so a tyre's shoulders, rim and hub need not be there.
+    /// </summary>
+    public Mesh? ShadowMesh;
 
     public MeshRenderer() { }
 

@@ -42,7 +42,7 @@ public readonly struct Frustum
 /// <summary>One mesh part to draw: a renderer's sub-mesh with its material and world transform.</summary>
 public readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 World, float Distance);
 
-/// <summary>A renderer that casts a shadow: its mesh, world transform and world bounds.</summary>
+/// <summary>A renderer that casts a shadow: the mesh it casts with (its shadow mesh, else its mesh), world transform and world bounds.</summary>
 public readonly record struct ShadowCaster(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, Bounds Bounds);
 
 /// <summary>What one camera draws this frame.</summary>
@@ -162,7 +162,7 @@ public sealed class RenderWorld
             var r = renderers[i];
             var m = r.SharedMaterials[0];
             if (r.CastShadows && !m.Unlit && m.RenderMode == RenderMode.Opaque)
-                casters.Add(new ShadowCaster(r, r.Mesh!, worlds[i], bounds[i]));
+                casters.Add(new ShadowCaster(r, r.ShadowMesh ?? r.Mesh!, worlds[i], bounds[i]));
         }
         return new RenderWorld(views, sun, settings, quality, casters);
     }

@@ -182,7 +182,7 @@ public static partial class ModelosReboque
         var modelos = new SceneObject("Rodas", root);
         float load = (1 - m.ParteNoPino) * f.MassaTotal * 9.81f / (m.EixosZ.Length * 2);
         float restCompression = AlvoSuspensao * CursoSuspensao + Afundamento;
-        var (left, right) = MalhasDaRoda();
+        var (left, right, sombra) = MalhasDaRoda();
         var wheels = new List<TRK_TruckTrailer.TrailerWheel>();
         for (int a = 0; a < m.EixosZ.Length; a++)
         {
@@ -205,23 +205,33 @@ public static partial class ModelosReboque
 
                 var holder = new SceneObject(nome, modelos.Transform);
                 holder.Transform.LocalPosition = new Vector3(x, RaioRoda, m.EixosZ[a]);
-                holder.AddComponent(new MeshRenderer(esquerda ? left : right, PaletaModelos.Atual.Base));
+                var pneus = (MeshRenderer)holder.AddComponent(new MeshRenderer(esquerda ? left.Perto : right.Perto, PaletaModelos.Atual.Base));
+                pneus.LodMesh = esquerda ? left.Longe : right.Longe;
+                pneus.LodDistance = TruckBuilder.DistanciaRodaSimples;
+                pneus.ShadowMesh = sombra;
                 wheels.Add(new TRK_TruckTrailer.TrailerWheel { wheelCollider = wc, wheelModel = holder.Transform });
             }
         }
         return wheels.ToArray();
     }
 
-    static readonly EngineLocal<Tuple<Mesh, Mesh>> WheelMeshes = new();
+    sealed record MalhasDeRoda((Mesh Perto, Mesh Longe) Esquerda, (Mesh Perto, Mesh Longe) Direita, Mesh Sombra);
 
-    /// <summary>A pair of twin tyres with their rims, vertex-coloured in one mesh; the left one faces out to −X.</summary>
-    static (Mesh Left, Mesh Right) MalhasDaRoda()
+    static readonly EngineLocal<MalhasDeRoda> WheelMeshes = new();
+
+    /// <summary>
+    /// A pair of twin tyres with their rims, vertex-coloured in one mesh; the left one faces out to −X. Each side comes
+    /// finely made and plainer for a few metres off, and both share one plain drum for the shadow.
+    /// </summary>
+    static ((Mesh Perto, Mesh Longe) Left, (Mesh Perto, Mesh Longe) Right, Mesh Sombra) MalhasDaRoda()
     {
-        if (WheelMeshes.Value is { } done) return (done.Item1, done.Item2);
-        var wheel = MeshBuilder.Wheel(RaioRoda, LarguraPneu, RaioRoda * 0.55f, 20, "RodaReboque");
-        var colored = ColorirPorSubMalha(wheel, new Color(0.07f, 0.07f, 0.075f), new Color(0.78f, 0.78f, 0.76f), new Color(0.35f, 0.36f, 0.38f));
+        if (WheelMeshes.Value is { } done) return (done.Esquerda, done.Direita, done.Sombra);
+        var cores = new[] { new Color(0.07f, 0.07f, 0.075f), new Color(0.78f, 0.78f, 0.76f), new Color(0.35f, 0.36f, 0.38f) };
+        var fina = ColorirPorSubMalha(MeshBuilder.Wheel(RaioRoda, LarguraPneu, RaioRoda * 0.55f, 20, "RodaReboque"), cores);
+        var simples = ColorirPorSubMalha(MeshBuilder.Wheel(RaioRoda, LarguraPneu, RaioRoda * 0.55f, TruckBuilder.SegmentosRodaSimples,
+            "RodaReboqueSimples", shoulderSteps: 1), cores);
         float dx = LarguraPneu / 2 + 0.015f;
-        Mesh Par(bool esquerda)
+        Mesh Par(Mesh colored, bool esquerda)
         {
             var turn = esquerda ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
             float s = esquerda ? -1 : 1;
@@ -229,11 +239,12 @@ public static partial class ModelosReboque
             {
                 new MeshPart(colored, turn * Matrix4x4.CreateTranslation(s * dx, 0, 0)),
                 new MeshPart(colored, turn * Matrix4x4.CreateTranslation(-s * dx, 0, 0)),
-            }, esquerda ? "RodasReboqueEsquerda" : "RodasReboqueDireita");
+            }, (esquerda ? "RodasReboqueEsquerda" : "RodasReboqueDireita") + (colored == simples ? " longe" : ""));
         }
-        var pair = Tuple.Create(Par(true), Par(false));
-        WheelMeshes.Value = pair;
-        return (pair.Item1, pair.Item2);
+        var sombra = TruckBuilder.SombraDaRoda(RaioRoda, 2 * dx + LarguraPneu);
+        var feitas = new MalhasDeRoda((Par(fina, true), Par(simples, true)), (Par(fina, false), Par(simples, false)), sombra);
+        WheelMeshes.Value = feitas;
+        return (feitas.Esquerda, feitas.Direita, feitas.Sombra);
     }
 
     static Mesh ColorirPorSubMalha(Mesh mesh, params Color[] cores)

@@ -76,6 +76,26 @@ public class TruckTemplateTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A wheel's tyres: drawn plainer a few metres off at the same size, and cast as a plain drum of the same outline
+    /// (the hub, standing proud of the outer face, left out).
+    /// </summary>
+    internal static void AssertPlainerFarAndInShadow(MeshRenderer tyres)
+    {
+        var full = tyres.Mesh!;
+        var far = tyres.LodMesh!;
+        var shadow = tyres.ShadowMesh!;
+        Assert.NotNull(far);
+        Assert.InRange(tyres.LodDistance, 4f, 15f);
+        Assert.InRange(far.TriangleCount, 1, full.TriangleCount / 2);
+        Assert.True(Vector3.Distance(far.Bounds.Center, full.Bounds.Center) < 0.01f && Vector3.Distance(far.Bounds.Size, full.Bounds.Size) < 0.01f);
+        Assert.NotNull(shadow);
+        Assert.InRange(shadow.TriangleCount, 1, full.TriangleCount / 10);
+        Assert.Equal(full.Bounds.Size.Y, shadow.Bounds.Size.Y, 2);
+        Assert.Equal(full.Bounds.Size.Z, shadow.Bounds.Size.Z, 2);
+        Assert.InRange(shadow.Bounds.Size.X, full.Bounds.Size.X - 0.12f, full.Bounds.Size.X + 0.01f);
+    }
+
     [Theory]
     [MemberData(nameof(Templates))]
     public void A_built_truck_has_the_objects_the_game_looks_up_and_its_controller_takes_the_figures(string id)
@@ -100,7 +120,7 @@ public class TruckTemplateTests : IDisposable
             Assert.NotNull(w);
             Assert.NotNull(w!.wheelModel);
             Assert.False(w.wheelModel!.Root == colliders || IsUnder(w.wheelModel, colliders), "wheel models live outside the colliders");
-            Assert.NotNull(w.wheelModel.Owner.GetComponentInChildren<MeshRenderer>());
+            AssertPlainerFarAndInShadow(w.wheelModel.Owner.GetComponentInChildren<MeshRenderer>()!);
             Assert.Equal(s.raioRoda, w.WheelCollider!.Radius);
         }
         // Driven and steered wheels as the axles say: a 6x4 drives four wheel positions, a 6x2 and a 4x2 two.

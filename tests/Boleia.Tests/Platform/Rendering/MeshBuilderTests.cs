@@ -75,10 +75,12 @@ public class MeshBuilderTests
         Assert.Equal(new Vector3(10, 0, 20), m.Bounds.Size);
     }
 
-    [Fact]
-    public void Wheel_has_tyre_rim_and_hub_sub_meshes_within_its_radius_and_width()
+    [Theory]
+    [InlineData(20, 3)]
+    [InlineData(12, 1)] // the plain make for far-off wheels: the same size
+    public void Wheel_has_tyre_rim_and_hub_sub_meshes_within_its_radius_and_width(int segments, int shoulderSteps)
     {
-        var m = MeshBuilder.Wheel(0.5f, 0.3f, segments: 20);
+        var m = MeshBuilder.Wheel(0.5f, 0.3f, segments: segments, shoulderSteps: shoulderSteps);
         AssertWellFormed(m);
         Assert.Equal(3, m.SubMeshes.Count);
         Assert.Equal(m.Triangles.Length, m.SubMeshes.Sum(s => s.IndexCount));

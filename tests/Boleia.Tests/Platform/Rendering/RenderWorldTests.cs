@@ -109,6 +109,26 @@ public class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_with_a_shadow_mesh_casts_with_it_and_is_drawn_with_its_own()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.FarClip = 1000;
+        var drum = MeshBuilder.Cylinder(0.5f, 1f, 8, Axis.X, name: "drum");
+        var wheel = Cube("wheel", new Vector3(0, 0, 10));
+        wheel.ShadowMesh = drum;
+        Cube("box", new Vector3(2, 0, 10));
+
+        var world = RenderWorld.Collect(_engine);
+
+        Assert.All(world.Views.Single().Opaque, i => Assert.Same(i.Renderer.Mesh, i.Mesh));
+        var casts = world.ShadowCasters.ToDictionary(c => c.Renderer.Owner.Name);
+        Assert.Same(drum, casts["wheel"].Mesh);
+        Assert.Same(casts["box"].Renderer.Mesh, casts["box"].Mesh);
+        // Where it casts is still the renderer's own box.
+        Assert.Equal(wheel.WorldBounds, casts["wheel"].Bounds);
+    }
+
+    [Fact]
     public void Culling_mask_hides_layers_and_a_top_down_orthographic_camera_sees_the_ground_plan()
     {
         var top = MakeCamera(new Vector3(0, 30, 0), MathX.Euler(90, 0, 0));

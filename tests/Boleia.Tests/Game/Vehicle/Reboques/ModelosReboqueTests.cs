@@ -42,7 +42,7 @@ public class ModelosReboqueTests
         // Three axles of twin 22.5" wheels at the rear, behind the legs.
         Assert.Equal(6, t.trailerWheels.Length);
         Assert.All(t.trailerWheels, w => Assert.Equal(0.52f, w.wheelCollider!.Radius, 2));
-        Assert.All(t.trailerWheels, w => Assert.NotNull(w.wheelModel!.Owner.GetComponent<MeshRenderer>()));
+        Assert.All(t.trailerWheels, w => TruckTemplateTests.AssertPlainerFarAndInShadow(w.wheelModel!.Owner.GetComponent<MeshRenderer>()!));
         var axles = t.trailerWheels.Select(w => w.wheelCollider!.Transform.LocalPosition.Z).Distinct().OrderBy(z => z).ToList();
         Assert.Equal(3, axles.Count);
         Assert.InRange(axles[2] - axles[0], 2.4f, 2.8f);
