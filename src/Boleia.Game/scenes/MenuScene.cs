@@ -38,7 +38,8 @@ public sealed class MenuScene : SceneBuilder
     public static NotificationManager MontarBanner(Canvas canvas)
     {
         var painel = Ui.CreatePanel(canvas.Transform, "Aviso", null, new Color(0.07f, 0.08f, 0.11f, 0.96f));
-        painel.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, 150), new Vector2(1100, 96));
+        // Between the world's clock panel (top left) and its minimap (top right).
+        painel.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, 150), new Vector2(820, 96));
         painel.OutlineColor = UiStyle.Warning.WithAlpha(0.85f);
         painel.OutlineThickness = 3;
         var grupo = painel.Owner.AddComponent<OpacityGroup>();

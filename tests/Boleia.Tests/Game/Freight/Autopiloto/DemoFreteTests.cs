@@ -43,6 +43,11 @@ public class DemoFreteTests
             Assert.True(i.Width <= 0 || i.Height <= 0, $"the demo's banner overlaps {outro}");
         }
 
+        // The player's notices slide down between the clock panel and the minimap.
+        var aviso = ((RectTransform)ui.FindObject("Aviso", includeInactive: true)!.Transform).ScreenRect;
+        Assert.True(aviso.X > ((RectTransform)ui.FindObject("PainelTempo")!.Transform).ScreenRect.Right, "a notice covers the clock panel");
+        Assert.True(aviso.Right < ((RectTransform)ui.FindObject("GpsMoldura")!.Transform).ScreenRect.X, "a notice covers the minimap");
+
         w.Engine.Input.SetKey(Key.S, true);
         w.Engine.RunFrame(Dt);
         Assert.Equal(DemoFrete.Etapa.Devolvido, demo.etapa);
