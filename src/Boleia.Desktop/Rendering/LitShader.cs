@@ -134,10 +134,12 @@ internal static class LitShader
         #endif
 
         #ifdef LAMPS
-        uniform int lightCount;
-        uniform int lightMask;
-        uniform vec4 lightPos[8];    // xyz position, w range
-        uniform vec4 lightColor[8];  // rgb colour × intensity, w 1 for spot
+        // Only the lamps that reach this draw, bulbs first: the loops run over these alone, since a software
+        // rasteriser works through a skipped lamp's whole body all the same.
+        uniform int pointCount;      // lamps 0 .. pointCount-1 are bulbs
+        uniform int lightCount;      // pointCount .. lightCount-1 are beams
+        uniform vec4 lightPos[8];    // xyz position, w 1 / range
+        uniform vec4 lightColor[8];  // rgb colour × intensity
         uniform vec4 lightDir[8];    // xyz spot direction, w cos of the outer half angle
         #endif
 
@@ -208,30 +210,30 @@ internal static class LitShader
         #endif
         #ifdef LAMPS
             vec3 fragPos = viewPos - fragToView.xyz;
-            // Only the lamps whose reach meets this draw's bounds are looked at (a bit each).
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < pointCount; i++)
             {
-                if (i >= lightCount) break;
-                if ((lightMask & (1 << i)) == 0) continue;
                 vec3 toL = lightPos[i].xyz - fragPos;
                 float dist = length(toL);
-                float range = lightPos[i].w;
-                if (dist >= range) continue;
+                // Past the lamp's reach the fall-off is nought.
+                float att = max(1.0 - dist * lightPos[i].w, 0.0);
+                float ndlL = max(dot(n, toL), 0.0) / max(dist, 0.0001);
+                light += lightColor[i].rgb * (ndlL * att * att);
+            }
+            for (int i = pointCount; i < lightCount; i++)
+            {
+                vec3 toL = lightPos[i].xyz - fragPos;
+                float dist = length(toL);
                 vec3 l = toL / max(dist, 0.0001);
-                float att = 1.0 - dist / range;
+                float att = max(1.0 - dist * lightPos[i].w, 0.0);
                 float ndlL = max(dot(n, l), 0.0);
-                if (lightColor[i].w > 0.5)
-                {
-                    // A beam: -l runs from the lamp to this point, the spot direction along the beam's axis.
-                    float cosA = dot(-l, lightDir[i].xyz);
-                    float outer = lightDir[i].w;
-                    float axis = clamp((cosA - outer) / max(1.0 - outer, 0.0001), 0.0, 1.0);
-                    // Soft edge, strongest along the axis, and a throw that carries far along the ground it
-                    // grazes (a headlight's pool on the road), so the fall is gentler than a bulb's.
-                    att *= smoothstep(outer, mix(outer, 1.0, 0.25), cosA) * (0.45 + 0.55 * axis * axis);
-                    ndlL = ndlL * 1.2 / (ndlL + 0.2);
-                }
-                else att *= att;
+                // A beam: -l runs from the lamp to this point, the spot direction along the beam's axis.
+                float cosA = dot(-l, lightDir[i].xyz);
+                float outer = lightDir[i].w;
+                float axis = clamp((cosA - outer) / max(1.0 - outer, 0.0001), 0.0, 1.0);
+                // Soft edge, strongest along the axis, and a throw that carries far along the ground it
+                // grazes (a headlight's pool on the road), so the fall is gentler than a bulb's.
+                att *= smoothstep(outer, mix(outer, 1.0, 0.25), cosA) * (0.45 + 0.55 * axis * axis);
+                ndlL = ndlL * 1.2 / (ndlL + 0.2);
                 light += lightColor[i].rgb * ndlL * att;
             }
         #endif

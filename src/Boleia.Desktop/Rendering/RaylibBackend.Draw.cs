@@ -17,7 +17,7 @@ public sealed partial class RaylibBackend
     sealed class LitProgram
     {
         public Shader Shader;
-        public int Mvp, Model, Normal, Diffuse, TexTransform, FlipV, Emission, LightMask, ViewPos, SunDir, SunColor, Ambient,
+        public int Mvp, Model, Normal, Diffuse, TexTransform, FlipV, Emission, PointCount, ViewPos, SunDir, SunColor, Ambient,
             LightCount, LightPos, LightColor, LightDir, Fog, LightVP, ShadowTexel, ShadowRect;
         /// <summary>The view whose uniforms it holds (see <see cref="_passStamp"/>).</summary>
         public int Stamp = -1;
@@ -66,7 +66,7 @@ public sealed partial class RaylibBackend
         {
             Shader = shader,
             Mvp = L("mvp"), Model = L("matModel"), Normal = L("matNormal"), Diffuse = L("colDiffuse"),
-            TexTransform = L("texTransform"), FlipV = L("flipV"), Emission = L("emission"), LightMask = L("lightMask"),
+            TexTransform = L("texTransform"), FlipV = L("flipV"), Emission = L("emission"), PointCount = L("pointCount"),
             ViewPos = L("viewPos"), SunDir = L("sunDir"), SunColor = L("sunColor"), Ambient = L("ambientColor"),
             LightCount = L("lightCount"), LightPos = L("lightPos"), LightColor = L("lightColor"), LightDir = L("lightDir"),
             Fog = L("fogColor"), LightVP = L("lightVP"), ShadowTexel = L("shadowTexel"), ShadowRect = L("shadowRect"),
@@ -135,14 +135,6 @@ public sealed partial class RaylibBackend
         SetVec3(p.Ambient, _passAmbient);
         var fog = _passFog;
         if (p.Fog >= 0) Rlgl.SetUniform(p.Fog, &fog, (int)ShaderUniformDataType.Vec4, 1);
-        int n = _passLightCount;
-        if (p.LightCount >= 0) Rlgl.SetUniform(p.LightCount, &n, (int)ShaderUniformDataType.Int, 1);
-        fixed (Vector4* pos = _passLights, col = _passLightColor, dir = _passLightDir)
-        {
-            if (p.LightPos >= 0) Rlgl.SetUniform(p.LightPos, pos, (int)ShaderUniformDataType.Vec4, LitShader.MaxLights);
-            if (p.LightColor >= 0) Rlgl.SetUniform(p.LightColor, col, (int)ShaderUniformDataType.Vec4, LitShader.MaxLights);
-            if (p.LightDir >= 0) Rlgl.SetUniform(p.LightDir, dir, (int)ShaderUniformDataType.Vec4, LitShader.MaxLights);
-        }
         if (p.LightVP >= 0) Rlgl.SetUniformMatrix(p.LightVP, Matrix4x4.Transpose(_passShadowTexVP));
         float texel = 1f / ShadowMapSize;
         if (p.ShadowTexel >= 0) Rlgl.SetUniform(p.ShadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
@@ -187,14 +179,52 @@ public sealed partial class RaylibBackend
             if (!Matrix4x4.Invert(w, out var inv)) inv = Matrix4x4.Identity;
             Rlgl.SetUniformMatrix(p.Normal, inv);
         }
-        if (p.LightMask >= 0 && mask != _lastLightMask)
+        if (mask != 0 && mask != _lastLightMask)
         {
-            Rlgl.SetUniform(p.LightMask, &mask, (int)ShaderUniformDataType.Int, 1);
+            SendLamps(p, mask);
             _lastLightMask = mask;
         }
         DrawPart(gpu.Parts[item.SubMesh]);
         CountDraw(false, gpu.Parts[item.SubMesh].TriangleCount);
         CountMesh(false, item.Renderer, item.Mesh, gpu.Parts[item.SubMesh].TriangleCount);
+    }
+
+    readonly Vector4[] _drawLightPos = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] _drawLightColor = new Vector4[LitShader.MaxLights];
+    readonly Vector4[] _drawLightDir = new Vector4[LitShader.MaxLights];
+
+    /// <summary>
+    /// Sends the lamps of <paramref name="mask"/> alone, bulbs first and beams after them, with the reach as its
+    /// inverse: the shader loops over just these, each kind with only its own sums.
+    /// </summary>
+    unsafe void SendLamps(LitProgram p, int mask)
+    {
+        int n = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool spots = pass == 1;
+            for (int i = 0; i < _passLightCount; i++)
+            {
+                if ((mask & (1 << i)) == 0 || (_passLightColor[i].W > 0.5f) != spots) continue;
+                var l = _passLights[i];
+                _drawLightPos[n] = new Vector4(l.X, l.Y, l.Z, 1f / l.W);
+                _drawLightColor[n] = _passLightColor[i];
+                _drawLightDir[n] = _passLightDir[i];
+                n++;
+            }
+            if (!spots && p.PointCount >= 0)
+            {
+                int points = n;
+                Rlgl.SetUniform(p.PointCount, &points, (int)ShaderUniformDataType.Int, 1);
+            }
+        }
+        if (p.LightCount >= 0) Rlgl.SetUniform(p.LightCount, &n, (int)ShaderUniformDataType.Int, 1);
+        fixed (Vector4* pos = _drawLightPos, col = _drawLightColor, dir = _drawLightDir)
+        {
+            if (p.LightPos >= 0) Rlgl.SetUniform(p.LightPos, pos, (int)ShaderUniformDataType.Vec4, n);
+            if (p.LightColor >= 0) Rlgl.SetUniform(p.LightColor, col, (int)ShaderUniformDataType.Vec4, n);
+            if (p.LightDir >= 0) Rlgl.SetUniform(p.LightDir, dir, (int)ShaderUniformDataType.Vec4, n);
+        }
     }
 
     /// <summary>A bit for each of the pass's lamps whose sphere of reach meets <paramref name="b"/>.</summary>

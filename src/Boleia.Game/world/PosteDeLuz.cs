@@ -23,7 +23,18 @@ public static class PosteDeLuz
     public static readonly Color VidroAceso = new(1f, 0.95f, 0.82f);
     public static readonly Color BrilhoAceso = new(1f, 0.88f, 0.64f);
 
-    static readonly Mesh Coluna = MeshBuilder.Lathe(new Vector2[] { new(0.07f, Altura), new(0.14f, 0.25f), new(0.2f, 0.25f), new(0.2f, 0f) }, 10, Axis.Y, default, "Coluna");
+    static readonly Vector2[] Perfil = { new(0.07f, Altura), new(0.14f, 0.25f), new(0.2f, 0.25f), new(0.2f, 0f) };
+    static readonly Mesh Coluna = MeshBuilder.Lathe(Perfil, 10, Axis.Y, default, "Coluna");
+    /// <summary>The pole with six sides for far off and for the sun's shadow map, where it is a few pixels wide at most.</summary>
+    static readonly Mesh ColunaSimples = MeshBuilder.Lathe(Perfil, 6, Axis.Y, default, "Coluna simples");
+
+    /// <summary>
+    /// Side of the square cells an area's poles are grouped in, so that the view leaves out the groups it does not see:
+    /// the cells of the merged cities, so a city cell gets one group of poles.
+    /// </summary>
+    public const float CelulaPostes = Assador.Celula;
+    /// <summary>How far past the edge of a group of poles they are drawn with the plainer pole.</summary>
+    public const float DistanciaPostesSimples = 120f;
 
     /// <summary>
     /// Adds one post: pole and arms to <paramref name="estrutura"/>, the lamp glass to <paramref name="vidros"/>, and
@@ -64,10 +75,15 @@ public static class PosteDeLuz
 
     public static IluminacaoPublica Montar(string nome, IEnumerable<Poste> postes, Material? aco = null)
     {
-        var estrutura = new List<MeshPart>();
+        var grupos = new SortedDictionary<(int, int), List<MeshPart>>();
         var vidros = new List<MeshPart>();
         var lampadas = new List<Vector3>();
-        foreach (var p in postes) Adicionar(estrutura, vidros, lampadas, p);
+        foreach (var p in postes)
+        {
+            var celula = ((int)MathF.Floor(p.Pe.X / CelulaPostes), (int)MathF.Floor(p.Pe.Z / CelulaPostes));
+            if (!grupos.TryGetValue(celula, out var estrutura)) grupos[celula] = estrutura = new();
+            Adicionar(estrutura, vidros, lampadas, p);
+        }
 
         var area = new SceneObject(nome);
         var apagado = Material.Colored(VidroApagado, "LuminariaApagada");
@@ -77,14 +93,23 @@ public static class PosteDeLuz
         iluminacao.materialApagado = apagado;
         iluminacao.materialAceso = aceso;
         iluminacao.lampadas = lampadas;
-        if (estrutura.Count > 0)
+        aco ??= Material.Colored(Aco, "Aco");
+        foreach (var estrutura in grupos.Values)
         {
             var postesMesh = MeshBuilder.Merge(estrutura, "Postes");
+            var simples = MeshBuilder.Merge(estrutura.Select(x => ReferenceEquals(x.Mesh, Coluna) ? x with { Mesh = ColunaSimples } : x), "Postes longe");
+            float raio = postesMesh.Bounds.Extents.Length();
             // The poles are a fraction of a pixel wide a few hundred metres off: past that, beyond the farthest post,
             // they are not drawn (the lamp heads are, lit at night).
             new SceneObject("Postes", area.Transform)
-                .AddComponent(new MeshRenderer(postesMesh, aco ?? Material.Colored(Aco, "Aco"))
-                    { MaxDrawDistance = postesMesh.Bounds.Extents.Length() + DistanciaPostes });
+                .AddComponent(new MeshRenderer(postesMesh, aco)
+                {
+                    MaxDrawDistance = raio + DistanciaPostes,
+                    LodMesh = simples, LodDistance = raio + DistanciaPostesSimples, ShadowMesh = simples,
+                });
+        }
+        if (vidros.Count > 0)
+        {
             var glass = (MeshRenderer)new SceneObject("Luminarias", area.Transform)
                 .AddComponent(new MeshRenderer(MeshBuilder.Merge(vidros, "Luminarias"), apagado));
             glass.CastShadows = false;

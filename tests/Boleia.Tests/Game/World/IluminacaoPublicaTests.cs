@@ -201,4 +201,29 @@ public class IluminacaoPublicaTests : IDisposable
         Assert.DoesNotContain("Postes", longe);
         Assert.Contains("Luminarias", longe);
     }
+
+    [Fact]
+    public void The_poles_come_in_groups_that_the_view_leaves_behind_and_far_groups_and_shadows_use_a_plainer_pole()
+    {
+        // Posts every 30 m along +X for 900 m: three cells of poles.
+        var rua = PosteDeLuz.Montar("Avenida", Enumerable.Range(0, 31).Select(i => new PosteDeLuz.Poste(new Vector3(i * 30, 0, 40), 0)));
+        var grupos = rua.Owner.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner.Name == "Postes").ToList();
+        Assert.Equal(3, grupos.Count);
+        foreach (var g in grupos)
+        {
+            Assert.True(g.LodMesh!.TriangleCount < g.Mesh!.TriangleCount * 0.8f, $"{g.LodMesh.TriangleCount} of {g.Mesh.TriangleCount}");
+            Assert.Same(g.LodMesh, g.ShadowMesh);
+            Assert.Equal(g.Mesh.Bounds.Min.Y, g.ShadowMesh!.Bounds.Min.Y, 2);
+            Assert.Equal(g.Mesh.Bounds.Max.Y, g.ShadowMesh.Bounds.Max.Y, 2);
+        }
+        _cam.FarClip = 5000;
+        // Standing among the middle group, looking on down the road: the first group is behind.
+        Olhar(new Vector3(2 * PosteDeLuz.CelulaPostes - 100, 3, 40));
+        var postes = RenderWorld.Collect(_engine).Views.Single().Opaque.Where(d => d.Renderer.Owner.Name == "Postes").ToList();
+        Assert.DoesNotContain(postes, d => ReferenceEquals(d.Renderer, grupos[0]));
+        Assert.Contains(postes, d => ReferenceEquals(d.Renderer, grupos[1]) && ReferenceEquals(d.Mesh, grupos[1].Mesh));
+        Olhar(new Vector3(-PosteDeLuz.DistanciaPostesSimples - 200, 3, 40));
+        postes = RenderWorld.Collect(_engine).Views.Single().Opaque.Where(d => d.Renderer.Owner.Name == "Postes").ToList();
+        Assert.Contains(postes, d => ReferenceEquals(d.Renderer, grupos[0]) && ReferenceEquals(d.Mesh, grupos[0].LodMesh));
+    }
 }
