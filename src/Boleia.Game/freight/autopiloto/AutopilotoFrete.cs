@@ -155,15 +155,21 @@ public sealed partial class AutopilotoFrete : Component
         var car = Carro();
         if (car == null) return;
         Medir(car);
+        Comecar(car, c, false, zParada, EstadoAutopiloto.Seguindo, null, 1.5f);
+    }
+
+    /// <summary>Starts along a path from its beginning: its speed profile, where the truck stops on it, the state.</summary>
+    void Comecar(TRK_CarControllerV4 car, CaminhoAutopiloto c, bool re, float zParada, EstadoAutopiloto novo, Vector3? pinoRei, float velocidadeMinima)
+    {
         caminho = c;
-        c.CalcularPerfil(ajustes.aceleracaoLateral, ajustes.desaceleracao);
+        c.CalcularPerfil(ajustes.aceleracaoLateral, ajustes.desaceleracao, 0, velocidadeMinima);
+        _re = re;
         _zParada = zParada;
-        _re = false;
         progresso = 0;
         _integral = 0;
         _parouNoCaminho = false;
-        _fimDoEngate = null;
-        estado = EstadoAutopiloto.Seguindo;
+        _fimDoEngate = pinoRei;
+        estado = novo;
         Assumir(car);
     }
 

@@ -321,17 +321,8 @@ public sealed partial class AutopilotoFrete
     {
         var car = Carro();
         if (car == null) return;
-        caminho = c;
-        c.CalcularPerfil(ajustes.aceleracaoLateral, ajustes.desaceleracao, 0, 0.5f);
-        _re = re;
-        _zParada = _zTraseiro;
-        progresso = 0;
-        _integral = 0;
-        _parouNoCaminho = false;
-        _fimDoEngate = pinoRei;
         _proximaManobra = depois;
-        estado = estadoDaPerna;
-        Assumir(car);
+        Comecar(car, c, re, _zTraseiro, estadoDaPerna, pinoRei, 0.5f);
     }
 
     /// <summary>
