@@ -184,19 +184,7 @@ public sealed partial class AutopilotoFrete
         for (float k = 0; k <= alinhamentoEscolhido + 1.5f; k += 1f)
             volta.Adicionar(quinta0 - h * k, ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
 
-        void Engatar() => Perna(volta, true, EstadoAutopiloto.Engatando, null, pinoRei);
-        void Ir() => Perna(ida, false, EstadoAutopiloto.Manobrando, Engatar, null);
-        if (recuoEscolhido > 0)
-        {
-            var re = new CaminhoAutopiloto();
-            for (float k = 0; k <= recuoEscolhido; k += 1f)
-            {
-                var p = de - new Vector2(MathF.Cos(rumoDe), MathF.Sin(rumoDe)) * k;
-                re.Adicionar(new Vector3(p.X, y, p.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
-            }
-            Perna(re, true, EstadoAutopiloto.Manobrando, Ir, null);
-        }
-        else Ir();
+        Manobrar(de, rumoDe, recuoEscolhido, y, ida, volta, pinoRei);
         return true;
     }
 
@@ -266,19 +254,7 @@ public sealed partial class AutopilotoFrete
             volta.Adicionar(new Vector3(q.X, y, q.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
         }
 
-        void Engatar() => Perna(volta, true, EstadoAutopiloto.Engatando, null, pinoRei);
-        void Ir() => Perna(ida3, false, EstadoAutopiloto.Manobrando, Engatar, null);
-        if (recuoEscolhido > 0)
-        {
-            var re = new CaminhoAutopiloto();
-            for (float k = 0; k <= recuoEscolhido; k += 1f)
-            {
-                var q = de - new Vector2(MathF.Cos(rumoDe), MathF.Sin(rumoDe)) * k;
-                re.Adicionar(new Vector3(q.X, y, q.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
-            }
-            Perna(re, true, EstadoAutopiloto.Manobrando, Ir, null);
-        }
-        else Ir();
+        Manobrar(de, rumoDe, recuoEscolhido, y, ida3, volta, pinoRei);
         Log.Info($"[Autopiloto] engate em curva: {melhorIda.Count * 0.5f:0} m à frente, {volta.Comprimento:0} m de ré");
         return true;
     }
@@ -314,6 +290,28 @@ public sealed partial class AutopilotoFrete
         comReboque = true;
         if (corpoDoReboque != null) ignorar.Add(corpoDoReboque);
         return IrPara(destino.Position, destino.Forward);
+    }
+
+    /// <summary>
+    /// The legs of a hitch manoeuvre: back straight <paramref name="recuo"/> metres first when there is room to gain,
+    /// then forward along <paramref name="ida"/>, then back along <paramref name="volta"/> onto the kingpin.
+    /// </summary>
+    void Manobrar(Vector2 de, float rumoDe, float recuo, float y, CaminhoAutopiloto ida, CaminhoAutopiloto volta, Vector3 pinoRei)
+    {
+        void Engatar() => Perna(volta, true, EstadoAutopiloto.Engatando, null, pinoRei);
+        void Ir() => Perna(ida, false, EstadoAutopiloto.Manobrando, Engatar, null);
+        if (recuo <= 0)
+        {
+            Ir();
+            return;
+        }
+        var re = new CaminhoAutopiloto();
+        for (float k = 0; k <= recuo; k += 1f)
+        {
+            var p = de - new Vector2(MathF.Cos(rumoDe), MathF.Sin(rumoDe)) * k;
+            re.Adicionar(new Vector3(p.X, y, p.Y), ajustes.velocidadeRe, TipoTrechoCaminho.Patio);
+        }
+        Perna(re, true, EstadoAutopiloto.Manobrando, Ir, null);
     }
 
     /// <summary>One leg of a manoeuvre: forward or backing along a path, then the next leg (or the end).</summary>
