@@ -13,7 +13,7 @@ public sealed partial class RaylibBackend
     public const string ProfileVariable = "BOLEIA_PERFIL_RENDER";
     static readonly bool Profiling = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ProfileVariable));
     static readonly bool ProfilingMeshes = Environment.GetEnvironmentVariable(ProfileVariable) == "malhas";
-    const int HeaviestMeshesShown = 20;
+    const int HeaviestMeshesShown = 30;
 
     enum Stage { Collect, Shadow, Main, Ui, Swap, Textures, Count }
 
@@ -30,12 +30,14 @@ public sealed partial class RaylibBackend
     }
 
     readonly Dictionary<(bool, string, string), long> _byMesh = new();
+    readonly Dictionary<(bool, string, string), long> _drawsByMesh = new();
 
     void CountMesh(bool shadow, MeshRenderer renderer, Mesh mesh, int triangles)
     {
         if (!ProfilingMeshes) return;
         var key = (shadow, renderer.Owner.Name, mesh.Name);
         _byMesh[key] = _byMesh.GetValueOrDefault(key) + triangles;
+        _drawsByMesh[key] = _drawsByMesh.GetValueOrDefault(key) + 1;
     }
 
     void CountDraw(bool shadow, int triangles)
@@ -57,8 +59,9 @@ public sealed partial class RaylibBackend
             $"render: frame {frame:0.00} ms (the rest is the game's update), collect {_stageMs[0] / n:0.00} ms, shadow {_stageMs[1] / n:0.00} ms ({_shadowDraws / n:0} draws, {_shadowTris / n / 1000:0.0}k tris), " +
             $"main {_stageMs[2] / n:0.00} ms ({_mainDraws / n:0} draws, {_mainTris / n / 1000:0.0}k tris; of it views into textures {_stageMs[5] / n:0.00} ms), ui {_stageMs[3] / n:0.00} ms, swap {_stageMs[4] / n:0.00} ms");
         foreach (var ((shadow, obj, mesh), tris) in _byMesh.OrderByDescending(k => k.Value).Take(HeaviestMeshesShown))
-            Console.Error.WriteLine($"  {(shadow ? "shadow" : "main  ")} {tris / n / 1000:0.0}k tris: {obj} / {mesh}");
+            Console.Error.WriteLine($"  {(shadow ? "shadow" : "main  ")} {tris / n / 1000:0.0}k tris in {_drawsByMesh[(shadow, obj, mesh)] / n:0.0} draws: {obj} / {mesh}");
         _byMesh.Clear();
+        _drawsByMesh.Clear();
         Array.Clear(_stageMs);
         _mainDraws = _mainTris = _shadowDraws = _shadowTris = 0;
         _profiled = 0;
