@@ -141,22 +141,41 @@ public static class VeiculosDeTrafego
     /// <summary>
     /// Pieces collected for drawing. Every plain-coloured piece (paint, trim, chrome, box, tyres…) goes into one
     /// mesh painted by vertex colours on a white material, so a vehicle costs a handful of draws; glass and the
-    /// lamps keep a renderer each.
+    /// lamps keep a renderer each. The pieces laid inside <see cref="DeLonge"/> also make the far body: the
+    /// vehicle's outline, glasshouse and bumpers with its axles as plain drums, glass painted in, trim left out —
+    /// past <see cref="DistanciaSimples"/> a car is a few dozen pixels, drawn in one call.
     /// </summary>
     sealed class Pecas
     {
         readonly Dictionary<Mat, List<MeshPart>> _parts = new();
-        readonly List<(Mat m, MeshPart parte, Mesh? longe)> _pintadas = new();
+        readonly List<(Mat m, MeshPart parte)> _pintadas = new();
+        readonly List<(Mat m, MeshPart parte)> _longe = new();
+        bool _deLonge;
+
+        /// <summary>While the returned scope lasts, pieces also go into the far body.</summary>
+        public Escopo DeLonge() { _deLonge = true; return new Escopo(this); }
+
+        public readonly struct Escopo : IDisposable
+        {
+            readonly Pecas _p;
+            public Escopo(Pecas p) => _p = p;
+            public void Dispose() => _p._deLonge = false;
+        }
 
         public void Add(Mat m, Mesh mesh, Matrix4x4 at)
         {
-            if (!Proprio(m)) { _pintadas.Add((m, new MeshPart(mesh, at), null)); return; }
+            // The lamps keep their own renderers at every distance: the night lights them from afar.
+            if (_deLonge && m is not (Mat.Farol or Mat.Lanterna)) _longe.Add((m, new MeshPart(mesh, at)));
+            if (!Proprio(m)) { _pintadas.Add((m, new MeshPart(mesh, at))); return; }
             if (!_parts.TryGetValue(m, out var list)) _parts[m] = list = new List<MeshPart>();
             list.Add(new MeshPart(mesh, at));
         }
 
-        /// <summary>A piece already painted by its own vertex colours (the wheels), with its coarse shape for the far body.</summary>
-        public void Pintada(Mesh mesh, Matrix4x4 at, Mesh? longe = null) => _pintadas.Add((Mat.Plastico, new MeshPart(mesh, at), longe));
+        /// <summary>A piece already painted by its own vertex colours (the wheels), for the near body.</summary>
+        public void Pintada(Mesh mesh, Matrix4x4 at) => _pintadas.Add((Mat.Plastico, new MeshPart(mesh, at)));
+
+        /// <summary>A piece painted by its own vertex colours for the far body only (the axle drums).</summary>
+        public void PintadaLonge(Mesh mesh, Matrix4x4 at) => _longe.Add((Mat.Plastico, new MeshPart(mesh, at)));
 
         public void Caixa(Mat m, Vector3 min, Vector3 max) =>
             Add(m, MeshBuilder.Box(Vector3.Abs(max - min)), Matrix4x4.CreateTranslation((min + max) / 2));
@@ -174,27 +193,25 @@ public static class VeiculosDeTrafego
 
         public void Emitir(Transform pai, Materiais mats)
         {
-            MeshPart Pintar((Mat m, MeshPart parte, Mesh? longe) x, bool deLonge)
+            MeshPart Pintar((Mat m, MeshPart parte) x) =>
+                x.parte.Mesh.Colors != null ? x.parte : x.parte with { Color = mats.Of(x.m).Color };
+            var corpo = new MeshRenderer(MeshBuilder.Merge(_pintadas.Select(Pintar), "Carroceria"), mats.Carroceria);
+            if (_longe.Count > 0)
             {
-                var parte = deLonge && x.longe != null ? x.parte with { Mesh = x.longe } : x.parte;
-                return parte.Mesh.Colors != null ? parte : parte with { Color = mats.Of(x.m).Color };
-            }
-            var corpo = new MeshRenderer(MeshBuilder.Merge(_pintadas.Select(x => Pintar(x, false)), "Carroceria"), mats.Carroceria);
-            if (_pintadas.Any(x => x.longe != null))
-            {
-                // Far off, the wheels are plain drums: most of a car's triangles are in its tyres' rounded profile.
-                corpo.LodMesh = MeshBuilder.Merge(_pintadas.Select(x => Pintar(x, true)), "Carroceria longe");
+                corpo.LodMesh = MeshBuilder.Merge(_longe.Select(Pintar), "Carroceria longe");
                 corpo.LodDistance = DistanciaSimples;
-                // The shadow is the outline alone: the plain drums cast the same one.
+                // From the sun only the outline counts, glasshouse included: the far body casts the same shadow.
                 corpo.ShadowMesh = corpo.LodMesh;
             }
             new SceneObject("Carroceria", pai).AddComponent(corpo);
             foreach (var (m, list) in _parts)
             {
                 var material = mats.Of(m);
-                // The lamps are thin plates on the body: their shadow is the body's own.
-                new SceneObject(material.Name, pai).AddComponent(new MeshRenderer(MeshBuilder.Merge(list, material.Name), material)
-                    { CastShadows = m == Mat.Vidro });
+                // The lamps are thin plates on the body and the glass is in the body's shadow: neither casts one of its own.
+                var r = new MeshRenderer(MeshBuilder.Merge(list, material.Name), material) { CastShadows = _longe.Count == 0 && m == Mat.Vidro };
+                // Far off the glass is painted into the far body; a metre's overlap keeps the switch from showing a gap.
+                if (m == Mat.Vidro && _longe.Count > 0) r.MaxDrawDistance = DistanciaSimples + 1;
+                new SceneObject(material.Name, pai).AddComponent(r);
             }
         }
     }
@@ -212,15 +229,18 @@ public static class VeiculosDeTrafego
             _ => (0.95f, 0.22f, 0.90f, 0.70f, 0.30f),
         };
         float baixo = 0.26f;
-        // Lower body: bumpers round into the sides; the bonnet falls towards the nose.
-        p.Perfil(Mat.Pintura, W,
-            new(z0, baixo + 0.06f), new(z0, cintura - 0.04f), new(z0 + 0.12f, cintura + 0.02f),
-            new(z1 - capo, cintura + 0.02f), new(z1 - 0.12f, cintura - 0.08f), new(z1, cintura - 0.22f), new(z1, baixo + 0.1f), new(z1 - 0.2f, baixo));
-        // Glasshouse: windscreen, side windows and rear screen; a roof on top and pillars in the paint.
         float zf = z1 - capo, zt = z0 + traseira;
         float wv = W - 0.14f;
-        p.Perfil(Mat.Vidro, wv, new(zt, cintura), new(zt + rakeT, H - 0.05f), new(zf - rakeF, H - 0.05f), new(zf, cintura));
-        p.Perfil(Mat.Pintura, wv + 0.02f, new(zt + rakeT - 0.04f, H - 0.07f), new(zt + rakeT, H), new(zf - rakeF, H), new(zf - rakeF + 0.06f, H - 0.07f));
+        using (p.DeLonge())
+        {
+            // Lower body: bumpers round into the sides; the bonnet falls towards the nose.
+            p.Perfil(Mat.Pintura, W,
+                new(z0, baixo + 0.06f), new(z0, cintura - 0.04f), new(z0 + 0.12f, cintura + 0.02f),
+                new(z1 - capo, cintura + 0.02f), new(z1 - 0.12f, cintura - 0.08f), new(z1, cintura - 0.22f), new(z1, baixo + 0.1f), new(z1 - 0.2f, baixo));
+            // Glasshouse: windscreen, side windows and rear screen; a roof on top and pillars in the paint.
+            p.Perfil(Mat.Vidro, wv, new(zt, cintura), new(zt + rakeT, H - 0.05f), new(zf - rakeF, H - 0.05f), new(zf, cintura));
+            p.Perfil(Mat.Pintura, wv + 0.02f, new(zt + rakeT - 0.04f, H - 0.07f), new(zt + rakeT, H), new(zf - rakeF, H), new(zf - rakeF + 0.06f, H - 0.07f));
+        }
         float meio = (zt + rakeT + zf - rakeF) / 2;
         p.Caixa(Mat.Pintura, new Vector3(-wv / 2 - 0.012f, cintura, meio - 0.06f), new Vector3(wv / 2 + 0.012f, H - 0.05f, meio + 0.06f));
         // Front pillars following the windscreen.
@@ -243,7 +263,7 @@ public static class VeiculosDeTrafego
         float lamp = cintura - 0.16f;
         p.Par(Mat.Farol, new Vector3(W / 2 - 0.42f, lamp - 0.06f, z1 - 0.03f), new Vector3(W / 2 - 0.08f, lamp + 0.06f, z1 + 0.01f));
         p.Caixa(Mat.Escuro, new Vector3(-W / 2 + 0.45f, lamp - 0.08f, z1 - 0.03f), new Vector3(W / 2 - 0.45f, lamp + 0.04f, z1 + 0.005f));
-        p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.04f, baixo + 0.04f, z1 - 0.1f), new Vector3(W / 2 - 0.04f, baixo + 0.2f, z1 + 0.02f));
+        using (p.DeLonge()) p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.04f, baixo + 0.04f, z1 - 0.1f), new Vector3(W / 2 - 0.04f, baixo + 0.2f, z1 + 0.02f));
         p.Par(Mat.Pisca, new Vector3(W / 2 - 0.16f, lamp - 0.16f, z1 - 0.05f), new Vector3(W / 2 - 0.05f, lamp - 0.1f, z1 + 0.005f));
     }
 
@@ -252,7 +272,7 @@ public static class VeiculosDeTrafego
         float W = k.largura, z0 = -k.comprimento / 2;
         float lamp = cintura - 0.14f;
         p.Par(Mat.Lanterna, new Vector3(W / 2 - 0.36f, lamp - 0.08f, z0 - 0.01f), new Vector3(W / 2 - 0.05f, lamp + 0.06f, z0 + 0.03f));
-        p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.04f, baixo + 0.04f, z0 - 0.02f), new Vector3(W / 2 - 0.04f, baixo + 0.2f, z0 + 0.1f));
+        using (p.DeLonge()) p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.04f, baixo + 0.04f, z0 - 0.02f), new Vector3(W / 2 - 0.04f, baixo + 0.2f, z0 + 0.1f));
         p.Caixa(Mat.Cromado, new Vector3(-0.26f, lamp - 0.2f, z0 - 0.012f), new Vector3(0.26f, lamp - 0.08f, z0 + 0.01f)); // plate
     }
 
@@ -261,18 +281,24 @@ public static class VeiculosDeTrafego
     {
         float L = k.comprimento, W = k.largura, H = k.altura, z0 = -L / 2, z1 = L / 2;
         float baixo = 0.34f, cintura = 1.12f, capo = 1.25f, cacamba = 1.6f;
-        p.Perfil(Mat.Pintura, W,
-            new(z0, baixo + 0.06f), new(z0, cintura), new(z1 - capo, cintura + 0.02f), new(z1 - 0.1f, cintura - 0.06f),
-            new(z1, cintura - 0.2f), new(z1, baixo + 0.1f), new(z1 - 0.2f, baixo));
         float zt = z0 + cacamba + 0.08f, zf = z1 - capo, wv = W - 0.12f;
-        p.Perfil(Mat.Vidro, wv, new(zt, cintura), new(zt + 0.1f, H - 0.05f), new(zf - 0.65f, H - 0.05f), new(zf, cintura));
-        p.Perfil(Mat.Pintura, wv + 0.02f, new(zt + 0.06f, H - 0.07f), new(zt + 0.1f, H), new(zf - 0.65f, H), new(zf - 0.6f, H - 0.07f));
+        using (p.DeLonge())
+        {
+            p.Perfil(Mat.Pintura, W,
+                new(z0, baixo + 0.06f), new(z0, cintura), new(z1 - capo, cintura + 0.02f), new(z1 - 0.1f, cintura - 0.06f),
+                new(z1, cintura - 0.2f), new(z1, baixo + 0.1f), new(z1 - 0.2f, baixo));
+            p.Perfil(Mat.Vidro, wv, new(zt, cintura), new(zt + 0.1f, H - 0.05f), new(zf - 0.65f, H - 0.05f), new(zf, cintura));
+            p.Perfil(Mat.Pintura, wv + 0.02f, new(zt + 0.06f, H - 0.07f), new(zt + 0.1f, H), new(zf - 0.65f, H), new(zf - 0.6f, H - 0.07f));
+        }
         float meio = (zt + zf - 0.55f) / 2;
         p.Caixa(Mat.Pintura, new Vector3(-wv / 2 - 0.012f, cintura, meio - 0.06f), new Vector3(wv / 2 + 0.012f, H - 0.05f, meio + 0.06f));
         // The bed: a dark floor and the paint's walls above the body line.
-        p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.08f, cintura - 0.3f, z0 + 0.06f), new Vector3(W / 2 - 0.08f, cintura + 0.005f, zt - 0.05f));
-        p.Par(Mat.Pintura, new Vector3(W / 2 - 0.07f, cintura, z0), new Vector3(W / 2, cintura + 0.32f, zt));
-        p.Caixa(Mat.Pintura, new Vector3(-W / 2, cintura, z0), new Vector3(W / 2, cintura + 0.3f, z0 + 0.06f));
+        using (p.DeLonge())
+        {
+            p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.08f, cintura - 0.3f, z0 + 0.06f), new Vector3(W / 2 - 0.08f, cintura + 0.005f, zt - 0.05f));
+            p.Par(Mat.Pintura, new Vector3(W / 2 - 0.07f, cintura, z0), new Vector3(W / 2, cintura + 0.32f, zt));
+            p.Caixa(Mat.Pintura, new Vector3(-W / 2, cintura, z0), new Vector3(W / 2, cintura + 0.3f, z0 + 0.06f));
+        }
         p.Caixa(Mat.Pintura, new Vector3(-W / 2, cintura, zt - 0.06f), new Vector3(W / 2, cintura + 0.34f, zt));
         Frente(p, k, cintura, baixo);
         Traseira(p, k, cintura, baixo);
@@ -287,20 +313,26 @@ public static class VeiculosDeTrafego
         float L = k.comprimento, W = k.largura, H = k.altura, z0 = -L / 2, z1 = L / 2;
         float cabW = 2.3f, cabTop = 2.75f, cabLen = 1.75f, cabBottom = 0.75f;
         float zc = z1 - cabLen;
-        p.Perfil(Mat.Pintura, cabW, new(zc, cabBottom), new(zc, cabTop), new(z1 - 0.18f, cabTop), new(z1, cabTop - 0.5f), new(z1, cabBottom));
-        p.Caixa(Mat.Vidro, new Vector3(-cabW / 2 + 0.12f, 1.65f, z1 - 0.02f), new Vector3(cabW / 2 - 0.12f, cabTop - 0.55f, z1 + 0.01f));
+        using (p.DeLonge())
+        {
+            p.Perfil(Mat.Pintura, cabW, new(zc, cabBottom), new(zc, cabTop), new(z1 - 0.18f, cabTop), new(z1, cabTop - 0.5f), new(z1, cabBottom));
+            p.Caixa(Mat.Vidro, new Vector3(-cabW / 2 + 0.12f, 1.65f, z1 - 0.02f), new Vector3(cabW / 2 - 0.12f, cabTop - 0.55f, z1 + 0.01f));
+        }
         p.Par(Mat.Vidro, new Vector3(cabW / 2 - 0.01f, 1.65f, z1 - 1.0f), new Vector3(cabW / 2 + 0.01f, cabTop - 0.35f, z1 - 0.2f));
         p.Caixa(Mat.Escuro, new Vector3(-0.7f, 0.95f, z1 - 0.02f), new Vector3(0.7f, 1.35f, z1 + 0.01f)); // grille
-        p.Caixa(Mat.Plastico, new Vector3(-cabW / 2, 0.45f, z1 - 0.15f), new Vector3(cabW / 2, 0.78f, z1 + 0.05f));
+        using (p.DeLonge()) p.Caixa(Mat.Plastico, new Vector3(-cabW / 2, 0.45f, z1 - 0.15f), new Vector3(cabW / 2, 0.78f, z1 + 0.05f));
         p.Par(Mat.Farol, new Vector3(cabW / 2 - 0.42f, 0.55f, z1 + 0.04f), new Vector3(cabW / 2 - 0.1f, 0.72f, z1 + 0.07f));
         p.Par(Mat.Pisca, new Vector3(cabW / 2 - 0.1f, 0.55f, z1 + 0.02f), new Vector3(cabW / 2 - 0.02f, 0.72f, z1 + 0.06f));
         p.Par(Mat.Escuro, new Vector3(cabW / 2, 1.8f, z1 - 0.3f), new Vector3(cabW / 2 + 0.22f, 2.25f, z1 - 0.2f)); // mirrors
         // Chassis rails and the box.
-        p.Par(Mat.Escuro, new Vector3(0.38f, 0.62f, z0 + 0.2f), new Vector3(0.48f, 0.9f, zc + 0.2f));
         float boxFront = zc - 0.12f;
-        p.Caixa(Mat.Bau, new Vector3(-W / 2, 1.1f, z0 + 0.05f), new Vector3(W / 2, H, boxFront));
-        p.Caixa(Mat.Faixa, new Vector3(-W / 2 - 0.008f, 2.3f, z0 + 0.4f), new Vector3(W / 2 + 0.008f, 2.6f, boxFront - 0.3f));
-        p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.05f, 0.55f, z0), new Vector3(W / 2 - 0.05f, 0.75f, z0 + 0.12f));
+        using (p.DeLonge())
+        {
+            p.Par(Mat.Escuro, new Vector3(0.38f, 0.62f, z0 + 0.2f), new Vector3(0.48f, 0.9f, zc + 0.2f));
+            p.Caixa(Mat.Bau, new Vector3(-W / 2, 1.1f, z0 + 0.05f), new Vector3(W / 2, H, boxFront));
+            p.Caixa(Mat.Faixa, new Vector3(-W / 2 - 0.008f, 2.3f, z0 + 0.4f), new Vector3(W / 2 + 0.008f, 2.6f, boxFront - 0.3f));
+            p.Caixa(Mat.Plastico, new Vector3(-W / 2 + 0.05f, 0.55f, z0), new Vector3(W / 2 - 0.05f, 0.75f, z0 + 0.12f));
+        }
         p.Par(Mat.Lanterna, new Vector3(W / 2 - 0.4f, 0.8f, z0 - 0.01f), new Vector3(W / 2 - 0.1f, 1.0f, z0 + 0.06f));
         p.Caixa(Mat.Escuro, new Vector3(-W / 2 + 0.02f, 1.1f, z0 + 0.04f), new Vector3(W / 2 - 0.02f, 1.14f, z0 + 0.05f));
     }
@@ -309,18 +341,21 @@ public static class VeiculosDeTrafego
     static void Onibus(Pecas p, Tipo k, Color cor)
     {
         float L = k.comprimento, W = k.largura, H = k.altura, z0 = -L / 2, z1 = L / 2, baixo = 0.42f;
-        p.Perfil(Mat.Pintura, W,
-            new(z0, baixo), new(z0, H - 0.15f), new(z0 + 0.2f, H), new(z1 - 0.5f, H), new(z1, H - 0.4f), new(z1, baixo));
-        p.Caixa(Mat.Vidro, new Vector3(-W / 2 + 0.1f, 1.25f, z1 - 0.02f), new Vector3(W / 2 - 0.1f, H - 0.45f, z1 + 0.01f));
-        p.Par(Mat.Vidro, new Vector3(W / 2 - 0.01f, 1.7f, z0 + 0.6f), new Vector3(W / 2 + 0.012f, H - 0.45f, z1 - 1.6f));
+        using (p.DeLonge())
+        {
+            p.Perfil(Mat.Pintura, W,
+                new(z0, baixo), new(z0, H - 0.15f), new(z0 + 0.2f, H), new(z1 - 0.5f, H), new(z1, H - 0.4f), new(z1, baixo));
+            p.Caixa(Mat.Vidro, new Vector3(-W / 2 + 0.1f, 1.25f, z1 - 0.02f), new Vector3(W / 2 - 0.1f, H - 0.45f, z1 + 0.01f));
+            p.Par(Mat.Vidro, new Vector3(W / 2 - 0.01f, 1.7f, z0 + 0.6f), new Vector3(W / 2 + 0.012f, H - 0.45f, z1 - 1.6f));
+        }
         p.Par(Mat.Vidro, new Vector3(W / 2 - 0.01f, 1.2f, z1 - 1.3f), new Vector3(W / 2 + 0.012f, H - 0.45f, z1 - 0.25f)); // door and driver's window
-        p.Par(Mat.Faixa, new Vector3(W / 2 - 0.005f, 0.9f, z0 + 0.2f), new Vector3(W / 2 + 0.015f, 1.3f, z1 - 1.45f));
+        using (p.DeLonge()) p.Par(Mat.Faixa, new Vector3(W / 2 - 0.005f, 0.9f, z0 + 0.2f), new Vector3(W / 2 + 0.015f, 1.3f, z1 - 1.45f));
         if (cor.R + cor.G + cor.B > 2.4f) // a white coach gets a blue stripe
             p.Par(Mat.Plastico, new Vector3(W / 2 - 0.004f, 1.35f, z0 + 0.2f), new Vector3(W / 2 + 0.016f, 1.45f, z1 - 1.45f));
-        p.Caixa(Mat.Plastico, new Vector3(-W / 2, baixo - 0.05f, z1 - 0.1f), new Vector3(W / 2, 0.75f, z1 + 0.04f));
+        using (p.DeLonge()) p.Caixa(Mat.Plastico, new Vector3(-W / 2, baixo - 0.05f, z1 - 0.1f), new Vector3(W / 2, 0.75f, z1 + 0.04f));
         p.Par(Mat.Farol, new Vector3(W / 2 - 0.5f, 0.8f, z1 - 0.02f), new Vector3(W / 2 - 0.1f, 0.98f, z1 + 0.02f));
         p.Par(Mat.Lanterna, new Vector3(W / 2 - 0.3f, 0.8f, z0 - 0.02f), new Vector3(W / 2 - 0.06f, 1.6f, z0 + 0.02f));
-        p.Caixa(Mat.Escuro, new Vector3(-W / 2 + 0.4f, 2.2f, z0 - 0.015f), new Vector3(W / 2 - 0.4f, H - 0.5f, z0 + 0.01f));
+        using (p.DeLonge()) p.Caixa(Mat.Escuro, new Vector3(-W / 2 + 0.4f, 2.2f, z0 - 0.015f), new Vector3(W / 2 - 0.4f, H - 0.5f, z0 + 0.01f));
         p.Par(Mat.Escuro, new Vector3(W / 2, 2.4f, z1 - 0.1f), new Vector3(W / 2 + 0.35f, 2.9f, z1 + 0.1f)); // mirrors
     }
 
@@ -333,12 +368,9 @@ public static class VeiculosDeTrafego
     static void Rodas(Pecas p, Transform modelo, Tipo k)
     {
         var roda = PintarPorParte(MeshBuilder.Wheel(k.raioRoda, k.larguraPneu, k.raioRoda * 0.6f, 16, "Roda"), CorPneu, CorAro, CorCubo);
-        var rodaSimples = MeshBuilder.Merge(new[]
-        {
-            new MeshPart(MeshBuilder.Cylinder(k.raioRoda, k.larguraPneu, 8, Axis.X), Matrix4x4.Identity, CorPneu),
-            new MeshPart(MeshBuilder.Cylinder(k.raioRoda * 0.6f, k.larguraPneu + 0.02f, 8, Axis.X), Matrix4x4.Identity, CorAro),
-        }, "Roda longe");
         bool pesado = k.tipo is TipoVeiculoTrafego.Caminhao or TipoVeiculoTrafego.Onibus;
+        float folga = pesado ? -0.02f : 0.015f;
+        var eixo = EixoLonge(k.raioRoda, k.largura + 2 * folga);
         // Wheels sit a little forward of the middle on cars and the coach; the lorry's front axle is under the cab.
         float frente = k.tipo switch
         {
@@ -350,22 +382,40 @@ public static class VeiculosDeTrafego
         foreach (float z in new[] { frente, frente - k.entreEixos })
         {
             bool duplo = pesado && z < frente;
+            p.PintadaLonge(eixo, Matrix4x4.CreateTranslation(0, k.raioRoda, z));
             foreach (float side in new[] { -1f, 1f })
             {
-                float x = side * (k.largura / 2 - k.larguraPneu / 2 + (pesado ? -0.02f : 0.015f));
+                float x = side * (k.largura / 2 - k.larguraPneu / 2 + folga);
                 foreach (float dx in duplo ? new[] { 0f, -(k.larguraPneu + 0.03f) } : new[] { 0f })
                 {
                     var o = new SceneObject("Pneu", rodas.Transform);
                     o.Transform.LocalPosition = new Vector3(x + side * dx, k.raioRoda, z);
                     if (side < 0) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-                    p.Pintada(roda, Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(o.Transform.LocalPosition), rodaSimples);
+                    p.Pintada(roda, Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(o.Transform.LocalPosition));
                 }
             }
         }
     }
 
-    /// <summary>Past this many metres from the camera a vehicle's body is drawn with plain drum wheels.</summary>
+    /// <summary>Past this many metres from the camera a vehicle is drawn by its far body alone.</summary>
     public const float DistanciaSimples = 40f;
+
+    /// <summary>
+    /// Both wheels of an axle for the far body: one eight-sided drum across the track, <paramref name="largura"/> from
+    /// tyre wall to tyre wall, its ends shading from the rim's grey at the hub to the tyre's black at the tread.
+    /// </summary>
+    static Mesh EixoLonge(float raio, float largura)
+    {
+        var m = MeshBuilder.Cylinder(raio, largura, 8, Axis.X, default, true, "Eixo longe");
+        var cores = new Color[m.VertexCount];
+        for (int i = 0; i < cores.Length; i++)
+        {
+            var v = m.Vertices[i];
+            cores[i] = v.Y * v.Y + v.Z * v.Z < 1e-6f ? CorAro : CorPneu;
+        }
+        m.SetColors(cores);
+        return m;
+    }
 
     static readonly Color CorPneu = new(0.07f, 0.07f, 0.075f), CorAro = new(0.70f, 0.71f, 0.72f), CorCubo = new(0.30f, 0.31f, 0.33f);
 

@@ -11,7 +11,8 @@ namespace Boleia.Game;
 /// The colliders and named spots stay where they are; the original renderers are removed.
 /// What is merged is cut into square cells of <see cref="Celula"/> metres first, so that a city the camera stands in
 /// leaves the cells behind it to the view-volume culling; from <see cref="DistanciaSimples"/> metres past a cell's
-/// edge its opaque meshes are drawn without their smallest triangles (trim, frames, tree tufts), a pixel or less there.
+/// edge its opaque meshes are drawn without their smallest triangles (trim, frames, tree tufts), a pixel or two there,
+/// and without the faces that look down.
 /// </summary>
 public static class Assador
 {
@@ -89,19 +90,20 @@ public static class Assador
         return feitos;
     }
 
-    /// <summary>How far past the edge of what was merged its lettered signs are still drawn.</summary>
-    public const float DistanciaPlacas = 400f;
+    /// <summary>How far past the edge of what was merged its lettered signs are still drawn: a shop's lettering is a
+    /// few pixels high there, and the board behind it stays.</summary>
+    public const float DistanciaPlacas = 200f;
 
     /// <summary>Side of the square cells what is merged is cut into.</summary>
     public const float Celula = 320f;
     /// <summary>How far past the edge of a cell its opaque meshes lose their smallest triangles.</summary>
     public const float DistanciaSimples = 600f;
-    /// <summary>Triangles smaller than this (m²) are left out of the far version: at 600 m one is about a pixel.</summary>
-    public const float AreaMiuda = 1f;
+    /// <summary>Triangles smaller than this (m²) are left out of the far version: at 600 m one is two pixels or less.</summary>
+    public const float AreaMiuda = 2f;
 
     /// <summary>
-    /// <paramref name="mesh"/> without its triangles under <see cref="AreaMiuda"/>, sub-mesh for sub-mesh (so the
-    /// materials still line up), or null when that would leave out less than a fifth of them.
+    /// <paramref name="mesh"/> without its triangles under <see cref="AreaMiuda"/> or facing down, sub-mesh for sub-mesh
+    /// (so the materials still line up), or null when that would leave out less than a fifth of them.
     /// </summary>
     public static Mesh? SemMiudos(Mesh mesh)
     {
@@ -115,7 +117,11 @@ public static class Assador
             for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount; i += 3)
             {
                 var a = v[tris[i]];
-                if (Vector3.Cross(v[tris[i + 1]] - a, v[tris[i + 2]] - a).Length() * 0.5f < AreaMiuda) continue;
+                var n = Vector3.Cross(v[tris[i + 1]] - a, v[tris[i + 2]] - a);
+                float area = n.Length() * 0.5f;
+                if (area < AreaMiuda) continue;
+                // Floors and undersides: from a camera hundreds of metres off, at most a sliver.
+                if (n.Y < -0.5f * 2 * area) continue;
                 novos.Add(tris[i]); novos.Add(tris[i + 1]); novos.Add(tris[i + 2]);
             }
             subs.Add(new SubMesh(inicio, novos.Count - inicio));

@@ -356,9 +356,9 @@ public sealed class LugaresMundo : Component
 
     /// <summary>
     /// How far off signs are drawn: each board has a text material of its own, a draw call apiece, and past these
-    /// distances a 6 m board or a radar is a few pixels and a km post under two.
+    /// distances a 6 m board or a radar is a few pixels and a km post about two.
     /// </summary>
-    public const float DistanciaPlaca = 650, DistanciaRadar = 450, DistanciaMarco = 300;
+    public const float DistanciaPlaca = 650, DistanciaRadar = 450, DistanciaMarco = 200;
 
     static SceneObject Ate(SceneObject modelo, float distancia)
     {

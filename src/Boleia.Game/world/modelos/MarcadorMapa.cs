@@ -19,6 +19,10 @@ public static class MarcadorMapa
     /// <summary>Height of the disc's centre above the root.</summary>
     public const float Altura = 7f;
     public const float Raio = 1.6f;
+    /// <summary>Past this many metres the symbol cannot be made out: the pin is drawn without it.</summary>
+    public const float DistanciaSimbolo = 120f;
+    /// <summary>Past this many metres the marker is a dot of two or three pixels and is not drawn.</summary>
+    public const float DistanciaMaxima = 700f;
 
     /// <summary>Colour and symbol of each kind.</summary>
     public static (Color Cor, string Simbolo) Aparencia(TipoMarcador tipo) => tipo switch
@@ -64,10 +68,28 @@ public static class MarcadorMapa
             }
             return m;
         });
+        // Far off the symbol is a few pixels: the pin is drawn alone, plainer, in one call; and past a few hundred
+        // metres, where the whole marker is a dot, not at all (the minimap and the route still show the place).
+        var longe = paleta.Modelo($"marcador longe:{cor.ToHex()}", () =>
+        {
+            var m = new Montagem();
+            var disco = MeshBuilder.Cylinder(1, 1, 10, Axis.Z);
+            m.Malha(disco, Matrix4x4.CreateScale(Raio, Raio, 0.25f), cor, paleta.Marcador);
+            m.Malha(disco, Matrix4x4.CreateScale(Raio * 0.8f, Raio * 0.8f, 0.27f), Cores.Branco, paleta.Marcador);
+            var ponta = MeshBuilder.Lathe(new[] { new Vector2(0.75f, -Raio * 0.6f), new Vector2(0.05f, -Raio - 1.6f) }, 6, Axis.Y);
+            m.Malha(ponta, Matrix4x4.Identity, cor, paleta.Marcador);
+            return m;
+        });
         var root = new SceneObject("MarcadorMapa", pai);
         if (pai != null) root.Transform.LocalPosition = posicao; else root.Transform.Position = posicao;
         var icone = pronto.Instanciar(IconeNome, new Vector3(0, Altura, 0), Quaternion.Identity, root.Transform);
-        foreach (var r in icone.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
+        foreach (var r in icone.GetComponentsInChildren<MeshRenderer>())
+        {
+            r.CastShadows = false;
+            r.LodMesh = longe.Opaco;
+            r.LodDistance = DistanciaSimbolo;
+            r.MaxDrawDistance = DistanciaMaxima;
+        }
         return root;
     }
 }

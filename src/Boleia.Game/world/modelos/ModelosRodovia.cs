@@ -165,12 +165,17 @@ public static class ModelosRodovia
             dobradica.Transform.LocalPosition = d.Posicao;
             dobradica.Transform.LocalRotation = d.Rotacao;
             var arm = braco.Instanciar($"Cancela {i}", Vector3.Zero, Quaternion.Identity, dobradica.Transform);
+            // A striped arm a hand thick: under a pixel high past this, while the canopy above it still shows.
+            arm.GetComponent<MeshRenderer>()!.MaxDrawDistance = DistanciaCancela;
             dados.cancelas.Add(arm.Transform);
         }
         return root;
     }
 
     /// <summary>Length of the barrier arm of a lane <paramref name="larguraLivre"/> metres clear between its kerbs.</summary>
+    /// <summary>How far from the camera a barrier arm is drawn.</summary>
+    public const float DistanciaCancela = 250f;
+
     public static float ComprimentoCancela(float larguraLivre) => Math.Clamp(larguraLivre, 2.2f, 6f) - 0.2f;
 
     /// <summary>

@@ -22,6 +22,7 @@ public sealed class Montagem
     static readonly object CylinderLock = new();
 
     readonly List<(Material Material, List<MeshPart> Partes)> _grupos = new();
+    readonly List<MeshPart> _placasLonge = new();
     public readonly List<Colisor> Colisores = new();
     public readonly List<Ponto> Pontos = new();
     public PaletaModelos Paleta { get; }
@@ -139,7 +140,10 @@ public sealed class Montagem
     {
         int w = Math.Clamp((int)(tamanho.X * pixelsPorMetro), 16, 1024), h = Math.Clamp((int)(tamanho.Y * pixelsPorMetro), 16, 512);
         var mat = Paleta.Texto(texto, tinta, fundo, w, h);
-        Grupo(mat).Add(new MeshPart(Retangulo(centro, tamanho, normal), Matrix4x4.Identity, Color.White));
+        var placa = Retangulo(centro, tamanho, normal);
+        Grupo(mat).Add(new MeshPart(placa, Matrix4x4.Identity, Color.White));
+        // Far off, where the letters are a pixel, the board is its background with a touch of the ink.
+        _placasLonge.Add(new MeshPart(placa, Matrix4x4.Identity, Color.Lerp(fundo, tinta, 0.15f)));
         return this;
     }
 
@@ -232,12 +236,25 @@ public sealed class Montagem
 
     // ---------------------------------------------------------------- baking
 
-    /// <summary>Merges the pieces: opaque materials into one mesh (Base first), see-through ones into another.</summary>
+    /// <summary>
+    /// Merges the pieces: opaque materials into one mesh (Base first, the text boards last), see-through ones into
+    /// another. The dark windows are a plain colour that no night lights up: they are painted into Base, a draw fewer.
+    /// A model with text also gets a far version of the opaque mesh with each text board painted plain in Base.
+    /// </summary>
     public ModeloPronto Assar(string nome)
     {
-        var opacos = _grupos.Where(g => g.Material.RenderMode == RenderMode.Opaque && g.Partes.Count > 0)
-            .OrderBy(g => ReferenceEquals(g.Material, Paleta.Base) ? 0 : 1).ToList();
-        var transparentes = _grupos.Where(g => g.Material.RenderMode != RenderMode.Opaque && g.Partes.Count > 0).ToList();
+        var grupos = _grupos.Where(g => g.Partes.Count > 0 && !Paleta.PintavelNaBase(g.Material)).ToList();
+        var pintadas = _grupos.Where(g => g.Partes.Count > 0 && Paleta.PintavelNaBase(g.Material))
+            .SelectMany(g => g.Partes.Select(p => p with { Color = (p.Color ?? Color.White) * g.Material.Color })).ToList();
+        if (pintadas.Count > 0)
+        {
+            int b = grupos.FindIndex(g => ReferenceEquals(g.Material, Paleta.Base));
+            if (b < 0) grupos.Add((Paleta.Base, pintadas));
+            else grupos[b] = (Paleta.Base, grupos[b].Partes.Concat(pintadas).ToList());
+        }
+        int Ordem(Material m) => ReferenceEquals(m, Paleta.Base) ? 0 : m.MainTexture != null ? 2 : 1;
+        var opacos = grupos.Where(g => g.Material.RenderMode == RenderMode.Opaque).OrderBy(g => Ordem(g.Material)).ToList();
+        var transparentes = grupos.Where(g => g.Material.RenderMode != RenderMode.Opaque).ToList();
         (Mesh? Mesh, Material[] Mats) Juntar(List<(Material Material, List<MeshPart> Partes)> gs, string sufixo)
         {
             if (gs.Count == 0) return (null, Array.Empty<Material>());
@@ -246,7 +263,15 @@ public sealed class Montagem
         }
         var (om, omats) = Juntar(opacos, "");
         var (tm, tmats) = Juntar(transparentes, " (transparente)");
-        return new ModeloPronto(nome, om, omats, tm, tmats, Colisores.ToArray(), Pontos.ToArray());
+        Mesh? longe = null;
+        // The far sub-meshes must be the first of the near ones: Base (first when there is one) takes the boards.
+        if (opacos.Any(g => Ordem(g.Material) == 2) && opacos.Count > 0 && ReferenceEquals(opacos[0].Material, Paleta.Base))
+        {
+            var semTexto = opacos.Where(g => Ordem(g.Material) < 2).ToList();
+            semTexto[0] = (Paleta.Base, semTexto[0].Partes.Concat(_placasLonge).ToList());
+            longe = Juntar(semTexto, " longe").Mesh;
+        }
+        return new ModeloPronto(nome, om, omats, tm, tmats, Colisores.ToArray(), Pontos.ToArray(), longe);
     }
 }
 
@@ -260,12 +285,19 @@ public sealed class ModeloPronto
     public Material[] MateriaisTransparentes { get; }
     public IReadOnlyList<Colisor> Colisores { get; }
     public IReadOnlyList<Ponto> Pontos { get; }
+    /// <summary>
+    /// The opaque mesh as drawn from past <see cref="DistanciaTexto"/>: the text boards plain in their background colour
+    /// and painted into Base, its sub-meshes the first of <see cref="MateriaisOpacos"/>. Null when the model has no text.
+    /// </summary>
+    public Mesh? OpacoLonge { get; }
+    /// <summary>Past this many metres the lettering of a board is two pixels high or less.</summary>
+    public const float DistanciaTexto = 120f;
     public int Triangulos => (Opaco?.TriangleCount ?? 0) + (Transparente?.TriangleCount ?? 0);
 
-    internal ModeloPronto(string nome, Mesh? opaco, Material[] mo, Mesh? transparente, Material[] mt, Colisor[] colisores, Ponto[] pontos)
+    internal ModeloPronto(string nome, Mesh? opaco, Material[] mo, Mesh? transparente, Material[] mt, Colisor[] colisores, Ponto[] pontos, Mesh? opacoLonge = null)
     {
         Nome = nome; Opaco = opaco; MateriaisOpacos = mo; Transparente = transparente; MateriaisTransparentes = mt;
-        Colisores = colisores; Pontos = pontos;
+        Colisores = colisores; Pontos = pontos; OpacoLonge = opacoLonge;
     }
 
     public const string ColisorNome = "Colisor";
@@ -280,7 +312,8 @@ public sealed class ModeloPronto
         var root = new SceneObject(nome, pai);
         if (pai != null) { root.Transform.LocalPosition = posicao; root.Transform.LocalRotation = rotacao; }
         else root.Transform.SetPositionAndRotation(posicao, rotacao);
-        if (Opaco != null) root.AddComponent(new MeshRenderer(Opaco, MateriaisOpacos));
+        if (Opaco != null)
+            root.AddComponent(new MeshRenderer(Opaco, MateriaisOpacos) { LodMesh = OpacoLonge, LodDistance = OpacoLonge != null ? DistanciaTexto : 0 });
         if (Transparente != null)
         {
             var t = new SceneObject("Transparente", root.Transform);

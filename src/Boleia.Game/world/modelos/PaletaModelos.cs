@@ -108,6 +108,12 @@ public sealed class PaletaModelos
         DefinirNoite(0);
     }
 
+    /// <summary>
+    /// Whether pieces of <paramref name="m"/> can be drawn far off as <see cref="Base"/> painted in its colour: the dark
+    /// windows, a plain colour that no night lights up.
+    /// </summary>
+    public bool PintavelNaBase(Material m) => ReferenceEquals(m, Janela);
+
     /// <summary>How much night it is, 0 (day) to 1 (full night): lit windows and lamps glow in proportion.</summary>
     public float Noite { get; private set; } = -1;
 

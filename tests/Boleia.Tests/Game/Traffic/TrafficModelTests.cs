@@ -43,6 +43,23 @@ public class TrafficModelTests
         var renderers = v.GetComponentsInChildren<MeshRenderer>().ToList();
         Assert.InRange(renderers.Count, 2, 4);
         Assert.Contains(renderers, r => r.Owner.Name == "Carroceria" && r.SharedMaterials[0].Color == Color.White);
+        // Far off the whole vehicle is one draw of a couple of hundred triangles: glass painted in, the lamps apart
+        // (the night lights them), the outline the same.
+        var corpo = renderers.Single(r => r.Owner.Name == "Carroceria");
+        var longe = corpo.LodMesh!;
+        Assert.Single(longe.SubMeshes);
+        Assert.InRange(longe.TriangleCount, 60, 200);
+        Assert.Same(longe, corpo.ShadowMesh);
+        Assert.Equal(VeiculosDeTrafego.DistanciaSimples, corpo.LodDistance);
+        Assert.Contains(v.GetComponent<PinturaDoTrafego>()!.cor, longe.Colors!);
+        var vidro = renderers.Single(r => r.Owner.Name == "Vidro");
+        Assert.Contains(vidro.SharedMaterials[0].Color, longe.Colors!);
+        Assert.InRange(vidro.MaxDrawDistance, VeiculosDeTrafego.DistanciaSimples, VeiculosDeTrafego.DistanciaSimples + 2);
+        Assert.False(vidro.CastShadows);
+        var lb = longe.Bounds.Transform(corpo.Transform.LocalToWorld);
+        Assert.InRange(lb.Size.Z, k.comprimento - 0.1f, k.comprimento + 0.12f);
+        Assert.InRange(lb.Max.Y, k.altura - 0.1f, k.altura + 0.05f);
+        Assert.InRange(lb.Min.Y, -0.01f, 0.01f);
         var box = v.GetComponentInChildren<BoxCollider>()!;
         Assert.Equal("Traffic", box.Tag);
         Assert.Equal(k.comprimento, box.Size.Z, 3);

@@ -77,6 +77,41 @@ public class ModelosTests
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [Theory]
+    [MemberData(nameof(Pecas))]
+    public void Far_off_a_model_draws_fewer_calls_over_the_same_outline_with_its_boards_plain(string nome)
+    {
+        using var engine = NewEngine();
+        var root = Peca(nome).Construir(Vector3.Zero);
+        var paleta = PaletaModelos.Atual;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            // The dark windows are painted into the base: never a draw of their own.
+            Assert.DoesNotContain(paleta.Janela, r.SharedMaterials);
+            bool texto = r.SharedMaterials.Any(m => m.MainTexture is TextTexture);
+            if (r.LodMesh is not { } longe)
+            {
+                Assert.False(texto && !nome.StartsWith("Marcador"), $"{nome}: {r.Owner.Name} has text but no far version");
+                continue;
+            }
+            Assert.True(longe.SubMeshes.Count < r.Mesh!.SubMeshes.Count, $"{nome}: {r.Owner.Name}");
+            // Its draws use the first materials, none of them lettered.
+            for (int s = 0; s < longe.SubMeshes.Count; s++) Assert.Null(r.MaterialFor(s)!.MainTexture);
+            Assert.True(r.LodDistance > 50, $"{nome}: {r.LodDistance}");
+            var b = r.Mesh.Bounds; var lb = longe.Bounds;
+            Assert.True(b.Encapsulate(lb.Min).Size.Length() < b.Size.Length() + 0.05f && lb.Size.Length() > b.Size.Length() * 0.8f,
+                $"{nome}: far bounds {lb} against {b}");
+        }
+        if (nome.StartsWith("Marcador"))
+        {
+            // A marker far off is its pin alone, in one call, and a dot past a few hundred metres is not drawn.
+            var pino = root.GetComponentInChildren<MeshRenderer>()!;
+            Assert.Single(pino.LodMesh!.SubMeshes);
+            Assert.InRange(pino.MaxDrawDistance, 400, 1000);
+            Assert.True(pino.LodMesh.TriangleCount * 5 < pino.Mesh!.TriangleCount * 3, $"{pino.LodMesh.TriangleCount} of {pino.Mesh.TriangleCount}");
+        }
+    }
+
     [Fact]
     public void Models_of_one_kind_share_their_mesh_and_lit_windows_glow_only_at_night()
     {

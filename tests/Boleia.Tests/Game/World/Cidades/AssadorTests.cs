@@ -88,9 +88,14 @@ public class AssadorTests : IDisposable
             Assert.InRange(r.Mesh!.Bounds.Size.X, 3.9f, 4.1f);
             var longe = r.LodMesh!;
             Assert.Equal(2, longe.SubMeshes.Count);
-            // The house's 12 triangles stay, the trim's 12 go; the window's two (0.77 m² each) go too.
+            // The house's walls and roof stay (its floor, facing down, goes), the trim's 12 go; the window's two (0.77 m² each) go too.
             Assert.Equal(24, r.Mesh.SubMeshes[0].IndexCount / 3);
-            Assert.Equal(12, longe.SubMeshes[0].IndexCount / 3);
+            Assert.Equal(10, longe.SubMeshes[0].IndexCount / 3);
+            for (int i = longe.SubMeshes[0].IndexStart; i < longe.SubMeshes[0].IndexCount; i += 3)
+            {
+                var v = longe.Vertices; var t = longe.Triangles;
+                Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y > -1e-3f);
+            }
             Assert.Equal(0, longe.SubMeshes[1].IndexCount);
             Assert.Equal(r.Mesh.Bounds.Extents.Length() + Assador.DistanciaSimples, r.LodDistance, 3);
         }
