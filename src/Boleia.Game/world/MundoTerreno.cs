@@ -19,18 +19,23 @@ public readonly record struct AreaPavimentada(Vector3 centro, Vector3 eixo, floa
     public bool Contem(float x, float z, float folga = 0) => Planta.Contem(new Vector2(x, z), folga);
 }
 
-/// <summary>What one piece of the world draws: ground and roads in one mesh (ground vertices first), trees in another.</summary>
+/// <summary>What one piece of the world draws: its ground and roads (ground vertices first), its trees.</summary>
 public sealed class DadosDoPedaco
 {
     public (int i, int j) chave;
     public int nivel;
-    public GeometriaMundo chaoEEstradas = new();
-    /// <summary>How many of the first vertices of <see cref="chaoEEstradas"/> are the ground's.</summary>
-    public int verticesDoChao;
+    /// <summary>
+    /// The ground and roads: one geometry on the coarser levels; on the finest, one for each quarter of the piece
+    /// (<see cref="GeradorDoMundo.Quarto"/>, by where each triangle's middle lies), so that the camera draws only
+    /// the quarters it sees and the sun's shadows fall only on the ones near it.
+    /// </summary>
+    public GeometriaMundo[] chao = { new() };
+    /// <summary>How many of the first vertices of each of <see cref="chao"/> are the ground's (the rest are roads).</summary>
+    public int[] verticesDoChao = { 0 };
     public GeometriaMundo vegetacao = new();
     /// <summary>
-    /// On the finest level the trees come instead in the piece's four quarters (x, then z, low half first), each with
-    /// a plainer make of the same trees for when it is far (<see cref="arvoresPorQuartoLonge"/>); null on other levels.
+    /// On the finest level the trees come instead in the piece's four quarters, each with a plainer make of the
+    /// same trees for when it is far (<see cref="arvoresPorQuartoLonge"/>); null on other levels.
     /// </summary>
     public GeometriaMundo[]? arvoresPorQuarto, arvoresPorQuartoLonge;
 }
@@ -169,11 +174,21 @@ public sealed partial class GeradorDoMundo
     {
         nivel = Math.Clamp(nivel, 0, Niveis - 1);
         var dados = new DadosDoPedaco { chave = k, nivel = nivel };
-        Chao(dados.chaoEEstradas, k, nivel);
-        dados.verticesDoChao = dados.chaoEEstradas.Count;
-        Estradas(dados.chaoEEstradas, k, nivel);
+        var g = new GeometriaMundo();
+        Chao(g, k, nivel);
+        int doChao = g.Count;
+        Estradas(g, k, nivel);
+        if (nivel == 0) dados.chao = g.Repartir(4, p => Quarto(k, p.X, p.Z), doChao, out dados.verticesDoChao);
+        else (dados.chao, dados.verticesDoChao) = (new[] { g }, new[] { doChao });
         Vegetacao(dados, k, nivel);
         return dados;
+    }
+
+    /// <summary>The quarter of piece <paramref name="k"/> that (x, z) falls in: x's low half first, then z's (0 to 3).</summary>
+    public static int Quarto((int i, int j) k, float x, float z)
+    {
+        var o = Origem(k);
+        return (x - o.X >= TamanhoPedaco / 2 ? 1 : 0) + (z - o.Y >= TamanhoPedaco / 2 ? 2 : 0);
     }
 
     void Chao(GeometriaMundo g, (int i, int j) k, int nivel)
@@ -200,24 +215,35 @@ public sealed partial class GeradorDoMundo
                 g.Tri(a, b, cc);
                 g.Tri(cc, b, d);
             }
-        // Skirts hanging from the edges hide the cracks where a neighbour is drawn coarser.
+        // Skirts hanging from the edges hide the cracks where a neighbour is drawn coarser. Each span of an edge (half
+        // a piece's side, a quarter's on the finest level) hangs its top from every vertex of the edge, as the cracks
+        // follow them, down to a straight foot under the span's lowest point: one triangle a cell and one more a span.
         float queda = 1.5f + 2f * nivel;
-        void Saia(int a, int b, Vector3 fora)
+        int vao = n / 2;
+        void Saia(Func<int, int> vertice, Vector3 fora)
         {
-            var pa = g.V[a]; var pb = g.V[b];
-            int a2 = g.Add(pa - new Vector3(0, queda, 0), fora, g.C[a]);
-            int b2 = g.Add(pb - new Vector3(0, queda, 0), fora, g.C[b]);
-            int a1 = g.Add(pa, fora, g.C[a]);
-            int b1 = g.Add(pb, fora, g.C[b]);
-            g.Quad(a1, b1, b2, a2);
+            for (int t0 = 0; t0 < n; t0 += vao)
+            {
+                var topo = new int[vao + 1];
+                float pe = float.MaxValue;
+                for (int t = 0; t <= vao; t++)
+                {
+                    int v = vertice(t0 + t);
+                    topo[t] = g.Add(g.V[v], fora, g.C[v]);
+                    pe = MathF.Min(pe, g.V[v].Y - queda);
+                }
+                Vector3 Pe(int t) { var p = g.V[topo[t]]; return new Vector3(p.X, pe, p.Z); }
+                int a = g.Add(Pe(0), fora, g.C[topo[0]]);
+                int b = g.Add(Pe(vao), fora, g.C[topo[vao]]);
+                int meio = vao / 2;
+                for (int t = 0; t < vao; t++) g.Tri(topo[t], topo[t + 1], t < meio ? a : b);
+                g.Tri(topo[meio], b, a);
+            }
         }
-        for (int t = 0; t < n; t++)
-        {
-            Saia(idx[t, 0], idx[t + 1, 0], -Vector3.UnitZ);
-            Saia(idx[t, n], idx[t + 1, n], Vector3.UnitZ);
-            Saia(idx[0, t], idx[0, t + 1], -Vector3.UnitX);
-            Saia(idx[n, t], idx[n, t + 1], Vector3.UnitX);
-        }
+        Saia(t => idx[t, 0], -Vector3.UnitZ);
+        Saia(t => idx[t, n], Vector3.UnitZ);
+        Saia(t => idx[0, t], -Vector3.UnitX);
+        Saia(t => idx[n, t], Vector3.UnitX);
     }
 
     static float[,] Recorte(float[,] comBorda, int n)
