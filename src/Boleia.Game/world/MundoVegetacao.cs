@@ -65,8 +65,8 @@ public sealed partial class GeradorDoMundo
                 if (!(r < chance) && !arbusto) continue;
                 if (nivel == 2 && !floresta) continue;
                 if (nivel == 1 && arbusto) continue;
-                // The farthest woods keep some of their trees, with wider crowns, so the wood's outline and colour stay.
-                if (nivel == 2 && RuidoMundo.Hash(gx, gz, 407) >= FracaoMataLonge) continue;
+                // Farther woods keep some of their trees, with wider crowns, so the wood's outline and colour stay.
+                if (floresta && RuidoMundo.Hash(gx, gz, 407) >= FracaoMata[nivel]) continue;
                 if (!LugarDeArvore(x, z)) continue;
                 float y = malha.AlturaTerreno(x, z);
                 float v = RuidoMundo.Hash(gx, gz, 404);
@@ -96,24 +96,27 @@ public sealed partial class GeradorDoMundo
     /// <summary>A quarter of a near piece farther than this (to the middle of its trees) draws them plainer.</summary>
     public const float DistanciaArvoresSimples = 170f;
 
-    /// <summary>The share of the farthest level's woodland trees that is drawn (with crowns widened to cover for the rest).</summary>
-    const float FracaoMataLonge = 0.6f;
+    /// <summary>The share of the woodland trees drawn at each level (the crowns widened to cover for the rest).</summary>
+    static readonly float[] FracaoMata = { 1f, 0.75f, 0.6f };
 
     /// <summary>
     /// A tree in one of four makes: 0 for a near quarter (four-sided trunk, six-sided crown), 1 for a near quarter seen
-    /// from afar (three-sided trunk, octahedron), 2 for the middle level and 3 for the farthest. From the middle level
-    /// out a trunk in the woods is under a pixel wide and hidden among its neighbours: the woods' crowns hang their
-    /// lowest point down to near the ground instead, in the trunks' colour, so they still stand on it; a lone tree in
-    /// a pasture keeps a trunk, a thin three-sided spike, on the middle level. The farthest woods have three-sided crowns.
+    /// from afar (a thin three-sided spike for a trunk, an octahedron), 2 for the middle level and 3 for the farthest
+    /// (three-sided crowns). From the middle level out a trunk in the woods is under a pixel wide and hidden among its
+    /// neighbours: the woods' crowns hang their lowest point down to near the ground instead, in the trunks' colour,
+    /// so they still stand on it; a lone tree in a pasture keeps its spike on the middle level.
     /// </summary>
     void Arvore(GeometriaMundo g, Vector3 p, float altura, float raio, Color cor, int feitio, bool floresta)
     {
-        if (feitio < 2) Caule(g, p - new Vector3(0, 0.8f, 0), altura + 0.8f - raio * 0.3f, 0.22f + raio * 0.03f, feitio == 0 ? 4 : 3);
-        else if (!floresta) Espeto(g, p - new Vector3(0, 0.8f, 0), altura + 0.8f - raio * 0.3f, 0.22f + raio * 0.03f);
-        if (feitio == 3) raio *= 1 / MathF.Sqrt(FracaoMataLonge) * 0.9f;
+        var baseP = p - new Vector3(0, 0.8f, 0);
+        float alturaCaule = altura + 0.8f - raio * 0.3f, raioCaule = 0.22f + raio * 0.03f;
+        if (feitio == 0) Caule(g, baseP, alturaCaule, raioCaule, 4);
+        else if (feitio == 1 || feitio == 2 && !floresta) Espeto(g, baseP, alturaCaule, raioCaule);
+        int nivel = feitio - 1;
+        if (floresta && nivel >= 1) raio *= MathF.Pow(FracaoMata[nivel], -0.4f);
         const float Achatamento = 0.72f;
-        float pe = feitio >= 2 && floresta ? MathF.Max(0, altura - raio * Achatamento - 1f) : 0;
-        int detalhe = feitio switch { 0 => 1, 1 or 2 => 0, _ => -1 };
+        float pe = nivel >= 1 && floresta ? MathF.Max(0, altura - raio * Achatamento - 1f) : 0;
+        int detalhe = feitio switch { 0 => 1, 1 => 0, _ => -1 };
         Copa(g, p + new Vector3(0, altura, 0), raio, Achatamento, cor, detalhe, pe);
     }
 
