@@ -209,7 +209,8 @@ public sealed partial class GeradorDoMundo
             if (onde != null && !onde(s)) continue;
             float s1 = s + Traco;
             var pts = new List<AmostraVia>();
-            for (float q = s; q <= s1 + 1e-3f; q += Traco / 2)
+            // Its two ends: on the highways' wide curves a 4 m chord strays a few millimetres from the lane.
+            for (float q = s; q <= s1 + 1e-3f; q += Traco)
             {
                 if (q < 0.6f || q > t.Comprimento - 0.6f) continue;
                 var a = t.Em(q);
@@ -312,10 +313,27 @@ public sealed partial class GeradorDoMundo
         }
     }
 
+    /// <summary>A cone round a roundabout's centre: a ring of radius <paramref name="r"/> at height <paramref name="y"/> up to a point at <paramref name="yTopo"/>.</summary>
+    static void Cone(GeometriaMundo g, Vector3 c, float r, float y, float yTopo, int segs, Color cor)
+    {
+        int topo = g.Add(c + new Vector3(0, yTopo, 0), Vector3.UnitY, cor);
+        int prev = -1;
+        for (int s = 0; s <= segs; s++)
+        {
+            float a = MathF.Tau * s / segs;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var n = Vector3.Normalize(dir * (yTopo - y) + Vector3.UnitY * r);
+            int i = g.Add(c + dir * r + new Vector3(0, y, 0), n, cor);
+            if (prev >= 0) g.Tri(topo, prev, i);
+            prev = i;
+        }
+    }
+
     /// <summary>A roundabout: paved ring, skirt, kerb and island; with <paramref name="colisor"/> the solid surface only.</summary>
     public void Rotatoria(GeometriaMundo g, NoViario no, int nivel, bool colisor)
     {
-        int segs = colisor ? 64 : nivel == 0 ? 80 : nivel == 1 ? 40 : 24;
+        // Sides of the rings: enough that a ring's chords stray a few centimetres from its circle on the finest level.
+        int segs = colisor ? 64 : nivel == 0 ? 64 : nivel == 1 ? 32 : 20;
         var c = no.centro;
         float R = no.raioRotatoria, ri = no.raioIlha;
         float y = SobreposicaoAnel;
@@ -338,15 +356,17 @@ public sealed partial class GeradorDoMundo
             }
         }
         Anel(g, c, ri - LarguraGuia, ri, Guia, Guia, segs, _ => MeioFio);
-        // The island: a gentle grass mound.
-        int aneis = colisor ? 2 : 4;
+        // The island: a gentle grass mound, its top a cone of triangles round the middle.
+        int aneis = colisor ? 2 : nivel == 0 ? 3 : 2;
         float rTopo = ri - LarguraGuia;
         for (int k = 0; k < aneis; k++)
         {
             float f0 = 1 - k / (float)aneis, f1 = 1 - (k + 1) / (float)aneis;
             float h0 = Guia + 0.7f * (1 - f0 * f0), h1 = Guia + 0.7f * (1 - f1 * f1);
-            var corAnel = new Color(GramaIlha.R * (0.94f + 0.04f * k), GramaIlha.G * (0.94f + 0.04f * k), GramaIlha.B);
-            Anel(g, c, rTopo * f0, MathF.Max(rTopo * f1, 0.01f), h0, h1, segs, _ => corAnel);
+            float claro = 0.94f + 0.16f * k / aneis;
+            var corAnel = new Color(GramaIlha.R * claro, GramaIlha.G * claro, GramaIlha.B);
+            if (k < aneis - 1 || colisor) Anel(g, c, rTopo * f0, MathF.Max(rTopo * f1, 0.01f), h0, h1, segs, _ => corAnel);
+            else Cone(g, c, rTopo * f0, h0, h1, segs, corAnel);
         }
         if (colisor || nivel > 0) return;
 
@@ -363,7 +383,7 @@ public sealed partial class GeradorDoMundo
             if (livre && inicio < 0) inicio = s;
             if (!livre && inicio >= 0)
             {
-                Anel(g, c, R - 0.6f, R - 0.4f, yp, yp, Math.Max(1, s - inicio), _ => Branco, MathF.Tau * inicio / fino, a);
+                Anel(g, c, R - 0.6f, R - 0.4f, yp, yp, Math.Max(1, (s - inicio) * segs / fino), _ => Branco, MathF.Tau * inicio / fino, a);
                 inicio = -1;
             }
         }

@@ -51,6 +51,40 @@ public sealed class GeometriaMundo
         foreach (var i in outra.T) T.Add(b + i);
     }
 
+    /// <summary>
+    /// Shares the triangles out among <paramref name="partes"/> new geometries by where each one's middle lies
+    /// (<paramref name="parte"/> maps a point to a part), windings as they are. The triangles made only of the first
+    /// <paramref name="primeiros"/> vertices go first, so in each part those vertices still come first:
+    /// <paramref name="primeirosPorParte"/> says how many they are there.
+    /// </summary>
+    public GeometriaMundo[] Repartir(int partes, Func<Vector3, int> parte, int primeiros, out int[] primeirosPorParte)
+    {
+        var r = new GeometriaMundo[partes];
+        var novos = new Dictionary<int, int>[partes];
+        for (int q = 0; q < partes; q++) { r[q] = new GeometriaMundo(); novos[q] = new Dictionary<int, int>(); }
+        primeirosPorParte = new int[partes];
+        for (int passo = 0; passo < 2; passo++)
+        {
+            for (int t = 0; t < T.Count; t += 3)
+            {
+                int a = T[t], b = T[t + 1], c = T[t + 2];
+                bool dosPrimeiros = a < primeiros && b < primeiros && c < primeiros;
+                if (dosPrimeiros != (passo == 0)) continue;
+                int q = Math.Clamp(parte((V[a] + V[b] + V[c]) / 3), 0, partes - 1);
+                var g = r[q];
+                var mapa = novos[q];
+                foreach (int i in (ReadOnlySpan<int>)[a, b, c])
+                {
+                    if (!mapa.TryGetValue(i, out int n)) mapa[i] = n = g.Add(V[i], N[i], C[i]);
+                    g.T.Add(n);
+                }
+            }
+            if (passo == 0)
+                for (int q = 0; q < partes; q++) primeirosPorParte[q] = r[q].Count;
+        }
+        return r;
+    }
+
     public Mesh ParaMesh(string nome)
     {
         var m = new Mesh(nome);

@@ -4,20 +4,22 @@ using Boleia.Platform.Rendering;
 
 namespace Boleia.Game;
 
+/// <summary>One of a piece's ground-and-roads renderers, and how many of the first vertices of its meshes are the ground's.</summary>
+public readonly record struct ParteDoChao(MeshRenderer renderer, int verticesDoChao);
+
 /// <summary>One piece of the world as it stands in the scene: its object, its renderers and its level of detail.</summary>
 public sealed class PedacoDoMundo
 {
     public (int i, int j) chave;
     public int nivel;
     public SceneObject objeto = null!;
-    public MeshRenderer? chao;
+    /// <summary>The renderers of the ground and roads: one on the coarser levels, one for each quarter of the piece on the finest.</summary>
+    public readonly List<ParteDoChao> chao = new();
     /// <summary>
-    /// The renderers of the trees: <see cref="chao"/> itself when they are drawn in one with the ground; on a near
-    /// piece, one for each quarter of it that has trees.
+    /// The renderers that draw the trees: those of <see cref="chao"/> when the trees are drawn in one with the ground
+    /// (on the finest level, each quarter with its own trees), else ones of their own.
     /// </summary>
     public readonly List<MeshRenderer> vegetacao = new();
-    /// <summary>How many of the first vertices of <see cref="chao"/>'s mesh are the ground's (the rest are roads).</summary>
-    public int verticesDoChao;
     public Vector2 Min => GeradorDoMundo.Origem(chave);
     public Vector2 Max => Min + new Vector2(GeradorDoMundo.TamanhoPedaco);
 }
@@ -190,39 +192,54 @@ public sealed class MundoStreaming : Component
     {
         if (_pedacos.TryGetValue(d.chave, out var antigo)) Remover(d.chave);
         var o = new SceneObject($"Pedaco {d.chave.i},{d.chave.j}", Transform);
-        var p = new PedacoDoMundo { chave = d.chave, nivel = d.nivel, objeto = o, verticesDoChao = d.verticesDoChao };
-        // The trees share the ground's material and go without shadows like it: drawn with it, one draw a piece,
-        // as long as the whole still fits indexed drawing.
-        bool juntas = d.chaoEEstradas.Count > 0 && d.vegetacao.Count > 0 && d.chaoEEstradas.Count + d.vegetacao.Count <= ushort.MaxValue;
-        if (juntas) d.chaoEEstradas.Juntar(d.vegetacao);
-        if (d.chaoEEstradas.Count > 0)
+        var p = new PedacoDoMundo { chave = d.chave, nivel = d.nivel, objeto = o };
+        bool quartos = d.chao.Length > 1;
+        for (int q = 0; q < d.chao.Length; q++)
         {
-            p.chao = o.AddComponent(new MeshRenderer(d.chaoEEstradas.ParaMesh($"Chao {d.chave}"), Material)) as MeshRenderer;
-            p.chao!.CastShadows = false;
-        }
-        if (juntas) p.vegetacao.Add(p.chao!);
-        else if (d.vegetacao.Count > 0)
-        {
-            var arvores = new SceneObject("Vegetacao", o.Transform);
-            var r = (MeshRenderer)arvores.AddComponent(new MeshRenderer(d.vegetacao.ParaMesh($"Vegetacao {d.chave}"), Material));
-            // Trees are drawn without shadows: on a software renderer the shadow pass would cost more than they add.
-            r.CastShadows = false;
-            p.vegetacao.Add(r);
-        }
-        if (d.arvoresPorQuarto is { } quartos)
-            for (int q = 0; q < quartos.Length; q++)
+            var chao = d.chao[q];
+            string sufixo = quartos ? $" {q}" : "";
+            var dono = quartos ? new SceneObject($"Chao {q}", o.Transform) : o;
+            // The trees share the ground's material and go without shadows like it: drawn with it, one draw for the
+            // piece (or for each quarter of a near one, its plainer trees when the quarter is far), as long as the whole
+            // still fits indexed drawing.
+            var arvores = quartos ? d.arvoresPorQuarto?[q] : d.vegetacao;
+            var arvoresLonge = quartos ? d.arvoresPorQuartoLonge?[q] : null;
+            bool cabe(GeometriaMundo? g) => g == null || chao.Count + g.Count <= ushort.MaxValue;
+            bool juntas = chao.Count > 0 && arvores is { Count: > 0 } && cabe(arvores) && cabe(arvoresLonge);
+            Mesh? longe = null;
+            if (juntas)
             {
-                if (quartos[q].Count == 0) continue;
-                var arvores = new SceneObject($"Vegetacao {q}", o.Transform);
-                var r = (MeshRenderer)arvores.AddComponent(new MeshRenderer(quartos[q].ParaMesh($"Vegetacao {d.chave} {q}"), Material));
-                r.CastShadows = false;
-                if (d.arvoresPorQuartoLonge?[q] is { Count: > 0 } longe)
+                if (arvoresLonge is { Count: > 0 })
                 {
-                    r.LodMesh = longe.ParaMesh($"Vegetacao {d.chave} {q} longe");
+                    var g = new GeometriaMundo();
+                    g.Juntar(chao);
+                    g.Juntar(arvoresLonge);
+                    longe = g.ParaMesh($"Chao {d.chave}{sufixo} longe");
+                }
+                chao.Juntar(arvores!);
+            }
+            if (chao.Count > 0)
+            {
+                var r = (MeshRenderer)dono.AddComponent(new MeshRenderer(chao.ParaMesh($"Chao {d.chave}{sufixo}"), Material));
+                r.CastShadows = false;
+                if (longe != null) { r.LodMesh = longe; r.LodDistance = GeradorDoMundo.DistanciaArvoresSimples; }
+                p.chao.Add(new ParteDoChao(r, d.verticesDoChao[q]));
+                if (juntas) p.vegetacao.Add(r);
+            }
+            if (!juntas && arvores is { Count: > 0 })
+            {
+                var objeto = new SceneObject(quartos ? $"Vegetacao {q}" : "Vegetacao", o.Transform);
+                // Trees are drawn without shadows: on a software renderer the shadow pass would cost more than they add.
+                var r = (MeshRenderer)objeto.AddComponent(new MeshRenderer(arvores.ParaMesh($"Vegetacao {d.chave}{sufixo}"), Material));
+                r.CastShadows = false;
+                if (arvoresLonge is { Count: > 0 })
+                {
+                    r.LodMesh = arvoresLonge.ParaMesh($"Vegetacao {d.chave}{sufixo} longe");
                     r.LodDistance = GeradorDoMundo.DistanciaArvoresSimples;
                 }
                 p.vegetacao.Add(r);
             }
+        }
         _pedacos[d.chave] = p;
         try { PedacoCriado?.Invoke(p); }
         catch (Exception ex) { Log.Exception("[Mundo] a piece listener failed", ex); }

@@ -19,18 +19,23 @@ public readonly record struct AreaPavimentada(Vector3 centro, Vector3 eixo, floa
     public bool Contem(float x, float z, float folga = 0) => Planta.Contem(new Vector2(x, z), folga);
 }
 
-/// <summary>What one piece of the world draws: ground and roads in one mesh (ground vertices first), trees in another.</summary>
+/// <summary>What one piece of the world draws: its ground and roads (ground vertices first), its trees.</summary>
 public sealed class DadosDoPedaco
 {
     public (int i, int j) chave;
     public int nivel;
-    public GeometriaMundo chaoEEstradas = new();
-    /// <summary>How many of the first vertices of <see cref="chaoEEstradas"/> are the ground's.</summary>
-    public int verticesDoChao;
+    /// <summary>
+    /// The ground and roads: one geometry on the coarser levels; on the finest, one for each quarter of the piece
+    /// (<see cref="GeradorDoMundo.Quarto"/>, by where each triangle's middle lies), so that the camera draws only
+    /// the quarters it sees and the sun's shadows fall only on the ones near it.
+    /// </summary>
+    public GeometriaMundo[] chao = { new() };
+    /// <summary>How many of the first vertices of each of <see cref="chao"/> are the ground's (the rest are roads).</summary>
+    public int[] verticesDoChao = { 0 };
     public GeometriaMundo vegetacao = new();
     /// <summary>
-    /// On the finest level the trees come instead in the piece's four quarters (x, then z, low half first), each with
-    /// a plainer make of the same trees for when it is far (<see cref="arvoresPorQuartoLonge"/>); null on other levels.
+    /// On the finest level the trees come instead in the piece's four quarters, each with a plainer make of the
+    /// same trees for when it is far (<see cref="arvoresPorQuartoLonge"/>); null on other levels.
     /// </summary>
     public GeometriaMundo[]? arvoresPorQuarto, arvoresPorQuartoLonge;
 }
@@ -169,13 +174,36 @@ public sealed partial class GeradorDoMundo
     {
         nivel = Math.Clamp(nivel, 0, Niveis - 1);
         var dados = new DadosDoPedaco { chave = k, nivel = nivel };
-        Chao(dados.chaoEEstradas, k, nivel);
-        dados.verticesDoChao = dados.chaoEEstradas.Count;
-        Estradas(dados.chaoEEstradas, k, nivel);
+        var g = new GeometriaMundo();
+        Chao(g, k, nivel);
+        int doChao = g.Count;
+        Estradas(g, k, nivel);
+        if (nivel == 0) dados.chao = g.Repartir(4, p => Quarto(k, p.X, p.Z), doChao, out dados.verticesDoChao);
+        else (dados.chao, dados.verticesDoChao) = (new[] { g }, new[] { doChao });
         Vegetacao(dados, k, nivel);
         return dados;
     }
 
+    /// <summary>The quarter of piece <paramref name="k"/> that (x, z) falls in: x's low half first, then z's (0 to 3).</summary>
+    public static int Quarto((int i, int j) k, float x, float z)
+    {
+        var o = Origem(k);
+        return (x - o.X >= TamanhoPedaco / 2 ? 1 : 0) + (z - o.Y >= TamanhoPedaco / 2 ? 2 : 0);
+    }
+
+    /// <summary>
+    /// How far the drawn ground may stray from its grid where it is drawn in larger blocks, in height (metres) and
+    /// in colour (per channel), at each level of detail.
+    /// </summary>
+    static readonly (float altura, float cor)[] Tolerancia = { (0.03f, 0.03f), (0.15f, 0.04f), (0.35f, 0.05f) };
+
+    /// <summary>
+    /// The ground of a piece: the level's grid of cells, but where a square block of cells (up to a quarter of the
+    /// piece) lies far from any paving and its surface and colours are those of the plane through its corners and
+    /// middle within <see cref="Tolerancia"/>, it is drawn as a fan of triangles round its middle. A fan also takes
+    /// in every corner of the smaller blocks along its sides, so the ground has no cracks; near the pavings every cell
+    /// keeps its two triangles, as the height field collider has them.
+    /// </summary>
     void Chao(GeometriaMundo g, (int i, int j) k, int nivel)
     {
         int n = CelulasPorLado(nivel);
@@ -184,40 +212,146 @@ public sealed partial class GeradorDoMundo
         // One cell of border for the normals, so they match across pieces.
         var h = Grade(k, nivel, 1);
         if (nivel == 0) _alturasColisao.TryAdd(k, Recorte(h, n));
-        var idx = new int[n + 1, n + 1];
+        var cores = new Color[n + 1, n + 1];
+        var normais = new Vector3[n + 1, n + 1];
+        var perto = new bool[n + 1, n + 1];
+        float alcance = c * 1.42f + 2f;
         for (int ix = 0; ix <= n; ix++)
             for (int iz = 0; iz <= n; iz++)
             {
                 float x = o.X + ix * c, z = o.Y + iz * c;
-                float y = h[ix + 1, iz + 1];
                 var normal = Vector3.Normalize(new Vector3(h[ix, iz + 1] - h[ix + 2, iz + 1], 2 * c, h[ix + 1, iz] - h[ix + 1, iz + 2]));
-                idx[ix, iz] = g.Add(new Vector3(x, y, z), normal, CorDoChao(x, z, normal.Y));
+                normais[ix, iz] = normal;
+                cores[ix, iz] = CorDoChao(x, z, normal.Y);
+                perto[ix, iz] = Pavimentado(x, z, alcance);
             }
-        for (int ix = 0; ix < n; ix++)
-            for (int iz = 0; iz < n; iz++)
+        float Altura(int ix, int iz) => h[ix + 1, iz + 1];
+
+        // Which blocks are drawn whole: by size, from two cells up to half the piece's side.
+        var (tolAltura, tolCor) = Tolerancia[nivel];
+        int maior = n / 2;
+        var inteiro = new Dictionary<int, bool[,]>();
+        for (int t = 2; t <= maior; t *= 2)
+        {
+            var b = new bool[n / t, n / t];
+            for (int bx = 0; bx < n / t; bx++)
+                for (int bz = 0; bz < n / t; bz++)
+                {
+                    if (t > 2)
+                    {
+                        var menor = inteiro[t / 2];
+                        if (!(menor[2 * bx, 2 * bz] && menor[2 * bx + 1, 2 * bz] && menor[2 * bx, 2 * bz + 1] && menor[2 * bx + 1, 2 * bz + 1])) continue;
+                    }
+                    b[bx, bz] = Plano(bx * t, bz * t, t);
+                }
+            inteiro[t] = b;
+        }
+
+        bool Plano(int x0, int z0, int t)
+        {
+            int m = t / 2;
+            for (int ix = x0; ix <= x0 + t; ix++)
+                for (int iz = z0; iz <= z0 + t; iz++)
+                    if (perto[ix, iz]) return false;
+            var cantos = new[] { (x0, z0), (x0 + t, z0), (x0 + t, z0 + t), (x0, z0 + t) };
+            int cx = x0 + m, cz = z0 + m;
+            for (int ix = x0; ix <= x0 + t; ix++)
+                for (int iz = z0; iz <= z0 + t; iz++)
+                {
+                    // The fan's triangle the vertex lies in (centre, corner q, corner q + 1) and its weights there.
+                    int u = ix - cx, w = iz - cz;
+                    int q = w <= -Math.Abs(u) ? 0 : u >= Math.Abs(w) ? 1 : w >= Math.Abs(u) ? 2 : 3;
+                    var (ax, az) = cantos[q];
+                    var (bx, bz) = cantos[(q + 1) % 4];
+                    float d = (ax - cx) * (bz - cz) - (bx - cx) * (az - cz);
+                    float la = ((ix - cx) * (bz - cz) - (bx - cx) * (iz - cz)) / d;
+                    float lb = ((ax - cx) * (iz - cz) - (ix - cx) * (az - cz)) / d;
+                    float lc = 1 - la - lb;
+                    float hp = lc * Altura(cx, cz) + la * Altura(ax, az) + lb * Altura(bx, bz);
+                    if (MathF.Abs(hp - Altura(ix, iz)) > tolAltura) return false;
+                    Color cc = cores[cx, cz], ca = cores[ax, az], cb = cores[bx, bz], cv = cores[ix, iz];
+                    if (MathF.Abs(lc * cc.R + la * ca.R + lb * cb.R - cv.R) > tolCor
+                        || MathF.Abs(lc * cc.G + la * ca.G + lb * cb.G - cv.G) > tolCor
+                        || MathF.Abs(lc * cc.B + la * ca.B + lb * cb.B - cv.B) > tolCor) return false;
+                }
+            return true;
+        }
+
+        // The blocks drawn (x, z, cells a side), and the vertices they stand on.
+        var blocos = new List<(int x, int z, int t)>();
+        var usado = new bool[n + 1, n + 1];
+        void Bloco(int x0, int z0, int t)
+        {
+            if (t >= 2 && t <= maior && inteiro[t][x0 / t, z0 / t] || t == 1)
             {
-                int a = idx[ix, iz], b = idx[ix, iz + 1], cc = idx[ix + 1, iz], d = idx[ix + 1, iz + 1];
+                blocos.Add((x0, z0, t));
+                usado[x0, z0] = usado[x0 + t, z0] = usado[x0, z0 + t] = usado[x0 + t, z0 + t] = true;
+                return;
+            }
+            int m = t / 2;
+            Bloco(x0, z0, m); Bloco(x0 + m, z0, m); Bloco(x0, z0 + m, m); Bloco(x0 + m, z0 + m, m);
+        }
+        Bloco(0, 0, n);
+
+        var idx = new int[n + 1, n + 1];
+        for (int ix = 0; ix <= n; ix++)
+            for (int iz = 0; iz <= n; iz++) idx[ix, iz] = -1;
+        int V(int ix, int iz) => idx[ix, iz] >= 0 ? idx[ix, iz]
+            : idx[ix, iz] = g.Add(new Vector3(o.X + ix * c, Altura(ix, iz), o.Y + iz * c), normais[ix, iz], cores[ix, iz]);
+        var borda = new List<int>();
+        foreach (var (x0, z0, t) in blocos)
+        {
+            if (t == 1)
+            {
+                // A cell of the grid: split from corner (x, z + 1) to (x + 1, z), like the collider.
+                int a = V(x0, z0), b = V(x0, z0 + 1), cc = V(x0 + 1, z0), d = V(x0 + 1, z0 + 1);
                 g.Tri(a, b, cc);
                 g.Tri(cc, b, d);
+                continue;
             }
-        // Skirts hanging from the edges hide the cracks where a neighbour is drawn coarser.
+            // Round the block's edge, taking every vertex a neighbouring block stands on.
+            borda.Clear();
+            for (int ix = x0; ix < x0 + t; ix++) if (usado[ix, z0]) borda.Add(V(ix, z0));
+            for (int iz = z0; iz < z0 + t; iz++) if (usado[x0 + t, iz]) borda.Add(V(x0 + t, iz));
+            for (int ix = x0 + t; ix > x0; ix--) if (usado[ix, z0 + t]) borda.Add(V(ix, z0 + t));
+            for (int iz = z0 + t; iz > z0; iz--) if (usado[x0, iz]) borda.Add(V(x0, iz));
+            int meio = V(x0 + t / 2, z0 + t / 2);
+            for (int e = 0; e < borda.Count; e++) g.Tri(meio, borda[e], borda[(e + 1) % borda.Count]);
+        }
+
+        // Skirts hanging from the edges hide the cracks where a neighbour is drawn coarser. Each span of an edge (half
+        // a piece's side, a quarter's on the finest level) hangs its top from every vertex the ground has on the edge, as
+        // the cracks follow them, down to a straight foot under the span's lowest point: a triangle for each stretch of
+        // the edge and one more.
         float queda = 1.5f + 2f * nivel;
-        void Saia(int a, int b, Vector3 fora)
+        int vao = n / 2;
+        void Saia(Func<int, (int, int)> vertice, Vector3 fora)
         {
-            var pa = g.V[a]; var pb = g.V[b];
-            int a2 = g.Add(pa - new Vector3(0, queda, 0), fora, g.C[a]);
-            int b2 = g.Add(pb - new Vector3(0, queda, 0), fora, g.C[b]);
-            int a1 = g.Add(pa, fora, g.C[a]);
-            int b1 = g.Add(pb, fora, g.C[b]);
-            g.Quad(a1, b1, b2, a2);
+            for (int t0 = 0; t0 < n; t0 += vao)
+            {
+                var topo = new List<int>();
+                float pe = float.MaxValue;
+                for (int t = 0; t <= vao; t++)
+                {
+                    var (ix, iz) = vertice(t0 + t);
+                    if (!usado[ix, iz]) continue;
+                    int v = idx[ix, iz];
+                    topo.Add(g.Add(g.V[v], fora, g.C[v]));
+                    pe = MathF.Min(pe, g.V[v].Y - queda);
+                }
+                int ultimo = topo.Count - 1;
+                Vector3 Pe(int t) { var p = g.V[topo[t]]; return new Vector3(p.X, pe, p.Z); }
+                int a = g.Add(Pe(0), fora, g.C[topo[0]]);
+                int b = g.Add(Pe(ultimo), fora, g.C[topo[ultimo]]);
+                int meio = topo.Count / 2;
+                for (int t = 0; t < ultimo; t++) g.Tri(topo[t], topo[t + 1], t < meio ? a : b);
+                g.Tri(topo[meio], b, a);
+            }
         }
-        for (int t = 0; t < n; t++)
-        {
-            Saia(idx[t, 0], idx[t + 1, 0], -Vector3.UnitZ);
-            Saia(idx[t, n], idx[t + 1, n], Vector3.UnitZ);
-            Saia(idx[0, t], idx[0, t + 1], -Vector3.UnitX);
-            Saia(idx[n, t], idx[n, t + 1], Vector3.UnitX);
-        }
+        Saia(t => (t, 0), -Vector3.UnitZ);
+        Saia(t => (t, n), Vector3.UnitZ);
+        Saia(t => (0, t), -Vector3.UnitX);
+        Saia(t => (n, t), Vector3.UnitX);
     }
 
     static float[,] Recorte(float[,] comBorda, int n)

@@ -41,13 +41,12 @@ public sealed partial class GeradorDoMundo
             dados.arvoresPorQuartoLonge = new GeometriaMundo[4];
             for (int q = 0; q < 4; q++) { dados.arvoresPorQuarto[q] = new(); dados.arvoresPorQuartoLonge[q] = new(); }
         }
-        int Quarto(float x, float z) =>
-            (x - o.X >= TamanhoPedaco / 2 ? 1 : 0) + (z - o.Y >= TamanhoPedaco / 2 ? 2 : 0);
-        // Puts a tree (or a bush) where it goes: the piece's trees, or its quarter's fine and plain ones.
+        // Puts a tree (or a bush) where it goes: the piece's trees, or its quarter's fine and plain ones. The make
+        // (Feitio) runs from the finest, a near quarter's, to the plainest, the farthest level's.
         void Plantar(float x, float z, Action<GeometriaMundo, int> fazer)
         {
-            if (!quartos) { fazer(dados.vegetacao, nivel); return; }
-            int q = Quarto(x, z);
+            if (!quartos) { fazer(dados.vegetacao, nivel + 1); return; }
+            int q = Quarto(k, x, z);
             fazer(dados.arvoresPorQuarto![q], 0);
             fazer(dados.arvoresPorQuartoLonge![q], 1);
         }
@@ -66,20 +65,22 @@ public sealed partial class GeradorDoMundo
                 if (!(r < chance) && !arbusto) continue;
                 if (nivel == 2 && !floresta) continue;
                 if (nivel == 1 && arbusto) continue;
+                // Farther woods keep some of their trees, with wider crowns, so the wood's outline and colour stay.
+                if (floresta && RuidoMundo.Hash(gx, gz, 407) >= FracaoMata[nivel]) continue;
                 if (!LugarDeArvore(x, z)) continue;
                 float y = malha.AlturaTerreno(x, z);
                 float v = RuidoMundo.Hash(gx, gz, 404);
                 var p = new Vector3(x, y, z);
                 if (arbusto)
                 {
-                    Plantar(x, z, (g, nv) => Copa(g, p + new Vector3(0, 0.6f, 0), 1.0f + 0.8f * v, 0.75f, Arbusto, nv == 0 ? 1 : 0));
+                    Plantar(x, z, (g, feitio) => Copa(g, p + new Vector3(0, 0.6f, 0), 1.0f + 0.8f * v, 0.75f, Arbusto, feitio == 0 ? 1 : 0));
                     continue;
                 }
                 float altura = floresta ? 5f + 4f * v : 3.5f + 3f * v;
                 float raio = floresta ? 2.6f + 1.6f * RuidoMundo.Hash(gx, gz, 405) : 2.8f + 1.8f * RuidoMundo.Hash(gx, gz, 405);
                 float tipo = RuidoMundo.Hash(gx, gz, 406);
                 var cor = !floresta && tipo > 0.9f ? (tipo > 0.96f ? IpeRoxo : IpeAmarelo) : Copas[(int)(tipo * 4) % 4];
-                Plantar(x, z, (g, nv) => Arvore(g, p, altura, raio, cor, nv));
+                Plantar(x, z, (g, feitio) => Arvore(g, p, altura, raio, cor, feitio, floresta));
             }
         if (nivel < 2)
             foreach (var no in RotatoriasDoPedaco(k))
@@ -88,19 +89,49 @@ public sealed partial class GeradorDoMundo
                     float a = b * MathF.Tau / 7 + no.centro.X;
                     float rr = no.raioIlha * 0.5f;
                     var p = no.centro + new Vector3(MathF.Cos(a) * rr, 0.22f + 0.7f * 0.75f, MathF.Sin(a) * rr);
-                    Plantar(p.X, p.Z, (g, nv) => Copa(g, p + new Vector3(0, 0.4f, 0), 1.1f, 0.7f, Arbusto, nv == 0 ? 1 : 0));
+                    Plantar(p.X, p.Z, (g, feitio) => Copa(g, p + new Vector3(0, 0.4f, 0), 1.1f, 0.7f, Arbusto, feitio == 0 ? 1 : 0));
                 }
     }
 
     /// <summary>A quarter of a near piece farther than this (to the middle of its trees) draws them plainer.</summary>
     public const float DistanciaArvoresSimples = 170f;
 
-    void Arvore(GeometriaMundo g, Vector3 p, float altura, float raio, Color cor, int nivel)
+    /// <summary>The share of the woodland trees drawn at each level (the crowns widened to cover for the rest).</summary>
+    static readonly float[] FracaoMata = { 1f, 0.75f, 0.6f };
+
+    /// <summary>
+    /// A tree in one of four makes: 0 for a near quarter (four-sided trunk, six-sided crown), 1 for a near quarter seen
+    /// from afar (a thin three-sided spike for a trunk, an octahedron), 2 for the middle level and 3 for the farthest
+    /// (three-sided crowns). From the middle level out a trunk in the woods is under a pixel wide and hidden among its
+    /// neighbours: the woods' crowns hang their lowest point down to near the ground instead, in the trunks' colour,
+    /// so they still stand on it; a lone tree in a pasture keeps its spike on the middle level.
+    /// </summary>
+    void Arvore(GeometriaMundo g, Vector3 p, float altura, float raio, Color cor, int feitio, bool floresta)
     {
-        if (nivel < 2) Caule(g, p - new Vector3(0, 0.8f, 0), altura + 0.8f - raio * 0.3f, 0.22f + raio * 0.03f, nivel == 0 ? 4 : 3);
-        // The far woods are dots of a few pixels: a three-sided crown there.
-        int detalhe = nivel switch { 0 => 1, 1 => 0, _ => -1 };
-        Copa(g, p + new Vector3(0, altura, 0), raio, 0.72f, cor, detalhe);
+        var baseP = p - new Vector3(0, 0.8f, 0);
+        float alturaCaule = altura + 0.8f - raio * 0.3f, raioCaule = 0.22f + raio * 0.03f;
+        if (feitio == 0) Caule(g, baseP, alturaCaule, raioCaule, 4);
+        else if (feitio == 1 || feitio == 2 && !floresta) Espeto(g, baseP, alturaCaule, raioCaule);
+        int nivel = feitio - 1;
+        if (floresta && nivel >= 1) raio *= MathF.Pow(FracaoMata[nivel], -0.4f);
+        const float Achatamento = 0.72f;
+        float pe = nivel >= 1 && floresta ? MathF.Max(0, altura - raio * Achatamento - 1f) : 0;
+        int detalhe = feitio switch { 0 => 1, 1 => 0, _ => -1 };
+        Copa(g, p + new Vector3(0, altura, 0), raio, Achatamento, cor, detalhe, pe);
+    }
+
+    /// <summary>A thin trunk for a tree far off: three sides meeting at a point inside the crown.</summary>
+    static void Espeto(GeometriaMundo g, Vector3 baseP, float altura, float raio)
+    {
+        int topo = g.Add(baseP + new Vector3(0, altura, 0), Vector3.UnitY, Tronco);
+        var b = new int[3];
+        for (int s = 0; s < 3; s++)
+        {
+            float a = s * MathF.Tau / 3;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b[s] = g.Add(baseP + d * raio, d, Tronco);
+        }
+        for (int s = 0; s < 3; s++) g.Tri(topo, b[s], b[(s + 1) % 3]);
     }
 
     static void Caule(GeometriaMundo g, Vector3 baseP, float altura, float raio, int lados)
@@ -122,9 +153,10 @@ public sealed partial class GeradorDoMundo
 
     /// <summary>
     /// A low-poly crown: a three-sided double pyramid (detail −1), an octahedron (detail 0) or a six-sided ball (detail 1),
-    /// flattened by <paramref name="achatamento"/>.
+    /// flattened by <paramref name="achatamento"/>; its lowest point hangs <paramref name="pe"/> metres lower still, in a
+    /// trunk's brown, when it stands for the trunk as well.
     /// </summary>
-    static void Copa(GeometriaMundo g, Vector3 c, float r, float achatamento, Color cor, int detalhe)
+    static void Copa(GeometriaMundo g, Vector3 c, float r, float achatamento, Color cor, int detalhe, float pe = 0)
     {
         var esc = new Vector3(r, r * achatamento, r);
         int Ponto(Vector3 dir, float k)
@@ -133,7 +165,9 @@ public sealed partial class GeradorDoMundo
             return g.Add(c + dir * esc, Vector3.Normalize(dir), col);
         }
         int topo = Ponto(Vector3.UnitY, 1.12f);
-        int fundo = Ponto(-Vector3.UnitY, 0.8f);
+        int fundo = pe > 0
+            ? g.Add(c - new Vector3(0, r * achatamento + pe, 0), -Vector3.UnitY, Color.Lerp(new Color(cor.R * 0.8f, cor.G * 0.8f, cor.B * 0.8f), Tronco, 0.6f))
+            : Ponto(-Vector3.UnitY, 0.8f);
         if (detalhe <= 0)
         {
             int pontas = detalhe < 0 ? 3 : 4;

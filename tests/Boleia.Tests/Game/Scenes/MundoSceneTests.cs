@@ -173,10 +173,11 @@ public class MundoSceneTests
         int checkedVertices = 0;
         foreach (var p in w.Mundo.streaming.Pedacos.Values)
         {
-            var v = p.chao!.Mesh!.Vertices;
-            for (int i = 0; i < p.verticesDoChao; i++)
+            // The ground's vertices of every part the piece draws, near and far makes alike.
+            var ground = p.chao.SelectMany(c => new[] { c.renderer.Mesh, c.renderer.LodMesh }
+                .SelectMany(m => m?.Vertices.Take(c.verticesDoChao) ?? []));
+            foreach (var q in ground)
             {
-                var q = v[i];
                 if (patio.Contem(q.X, q.Z)) Assert.True(q.Y <= patio.centro.Y - 0.2f, $"ground at {q} comes up through the start lot");
                 if (!malha.SobrePavimento(q.X, q.Z)) continue;
                 checkedVertices++;
