@@ -122,9 +122,12 @@ public sealed class RenderWorld
             bounds[count] = mesh.Bounds.Transform(w);
             layers[count] = owner.Layer;
             var m = mats[0];
-            bool casts0 = r.CastShadows && !m.Unlit && m.RenderMode == RenderMode.Opaque;
-            casts[count] = casts0;
-            if (casts0) casterCount++;
+            if (r.CastShadows && !m.Unlit && m.RenderMode == RenderMode.Opaque)
+            {
+                casts[count] = r.ShadowMesh ?? mesh;
+                casterCount++;
+            }
+            else casts[count] = null;
             count++;
         }
 
@@ -175,11 +178,11 @@ public sealed class RenderWorld
         var casters = new ChunkedList<ShadowCaster>(casterCount);
         for (int i = 0; i < count; i++)
         {
-            if (!casts[i]) continue;
-            var r = renderers[i];
-            casters.Add(new ShadowCaster(r, r.ShadowMesh ?? r.Mesh!, worlds[i], bounds[i]));
+            if (casts[i] is { } castMesh) casters.Add(new ShadowCaster(renderers[i], castMesh, worlds[i], bounds[i]));
         }
-        Array.Clear(renderers, 0, count); // hold no renderer past the frame
+        // Hold no renderer or mesh past the frame.
+        Array.Clear(renderers, 0, count);
+        Array.Clear(casts, 0, count);
         lampList.Clear();
         return new RenderWorld(views, sun, settings, quality, casters);
     }
@@ -247,7 +250,8 @@ internal sealed class RenderScratch
     public Matrix4x4[] Worlds = Array.Empty<Matrix4x4>();
     public Bounds[] Bounds = Array.Empty<Bounds>();
     public int[] Layers = Array.Empty<int>();
-    public bool[] Casts = Array.Empty<bool>();
+    /// <summary>The mesh each renderer casts its shadow with, null for those that cast none.</summary>
+    public Mesh?[] Casts = Array.Empty<Mesh?>();
     public readonly List<Light> Lamps = new();
     public readonly List<(int Rank, float DistanceSquared, int Index)> LampOrder = new();
 
@@ -259,7 +263,7 @@ internal sealed class RenderScratch
         Worlds = new Matrix4x4[size];
         Bounds = new Bounds[size];
         Layers = new int[size];
-        Casts = new bool[size];
+        Casts = new Mesh?[size];
     }
 }
 
