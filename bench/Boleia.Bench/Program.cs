@@ -2,6 +2,7 @@ using Boleia.Bench;
 
 // Benchmarks print figures and their ratio to a budget; none of them fails a build.
 // Usage: dotnet run -c Release --project bench/Boleia.Bench [name ...]; "traffic=N" and "traffic-map=N" soak N simulated minutes (30 by default) on the test highway or the map;
+// "world-drawing" times the render world and the UI walk on the world drive, without a window;
 // "autopiloto=Cidade" drives the freight autopilot from the start lot to that city's first freight point (Rio de Janeiro by default).
 var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
@@ -12,6 +13,7 @@ var all = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["traffic"] = () => TrafficBench.Run(null),
     ["traffic-map"] = () => TrafficBench.RunMap(null),
     ["world"] = WorldBench.Run,
+    ["world-drawing"] = WorldBench.RunDrawing,
     ["autopiloto"] = AutopilotoBench.Run,
 };
 

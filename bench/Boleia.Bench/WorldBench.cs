@@ -31,29 +31,7 @@ public static class WorldBench
         try
         {
             using var engine = new Engine();
-            engine.Log.Sink = null;
-            GameSetup.Configure(engine, new GameOptions(data.FullName, 1, true));
-            var cena = new MundoScene();
-            cena.montagens.AddRange(Montagens);
-            engine.RegisterScene(cena);
-            var sw = Stopwatch.StartNew();
-            SceneLoader.Load(MundoScene.SceneName);
-            double loadMs = sw.Elapsed.TotalMilliseconds;
-            var mundo = MundoBrasil.Atual!;
-            var car = TRK_SceneManager.Instance.activePlayerVehicle!;
-            var vaga = MundoScene.Partida(mundo.malha);
-            var lane = mundo.malha.faixas.First(f => f.trecho == vaga.via && f.sentidoDireto == vaga.noInicio && f.faixa == 0);
-            // On the lane 300 m out of the city, rolling at 80 km/h.
-            int i0 = 300 / (int)MalhaViaria.Passo;
-            var p0 = lane.pontos[i0];
-            var dir = Vector3.Normalize(lane.pontos[i0 + 1] - p0);
-            car.Rigid!.Teleport(p0 + new Vector3(0, 0.3f, 0), MathX.LookRotation(dir));
-            car.Rigid.Velocity = dir * (80 / 3.6f);
-            var driver = new TRK_Inputs();
-            car.OverrideInputs(driver);
-            engine.RunFrames(30);
-            mundo.streaming.Completar();
-            engine.RunFrames(10);
+            var (mundo, car, driver, lane, loadMs) = Montar(engine, data);
 
             const int Frames = 60 * 60;
             var times = new double[Frames];
@@ -87,6 +65,107 @@ public static class WorldBench
         {
             try { data.Delete(true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The main thread's drawing work that needs no window, on the same drive: building the render world (culling
+    /// renderers and lights for every camera, gathering shadow casters) and walking the UI layers into a painter that
+    /// only counts its calls. Each is timed apart from the frame update.
+    /// </summary>
+    public static void RunDrawing()
+    {
+        var data = Directory.CreateTempSubdirectory("boleia-bench-");
+        try
+        {
+            using var engine = new Engine();
+            var (mundo, car, driver, lane, _) = Montar(engine, data);
+            const int Frames = 60 * 20;
+            var collect = new double[Frames];
+            var ui = new double[Frames];
+            var painter = new CountingPainter();
+            int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
+            var frame = new double[Frames];
+            long items = 0, casters = 0, views = 0;
+            for (int f = 0; f < Frames; f++)
+            {
+                Steer(car, driver, lane);
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame(1 / 60f);
+                frame[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                t0 = Stopwatch.GetTimestamp();
+                var world = Boleia.Platform.Rendering.RenderWorld.Collect(engine);
+                collect[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                views += world.Views.Count;
+                foreach (var v in world.Views) items += v.Opaque.Count + v.Transparent.Count;
+                casters += world.ShadowCasters.Count;
+                t0 = Stopwatch.GetTimestamp();
+                foreach (var system in engine.Systems)
+                    if (system is Boleia.Platform.UI.IUiLayer layer) layer.Paint(painter);
+                ui[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            int renderers = engine.RenderRegistry.Renderers.Count;
+            int statics = engine.GetSystem<PhysicsWorld>()?.StaticBodyCount ?? 0;
+            Console.WriteLine($"world drawing: {renderers} renderers enabled, {statics} static bodies; per frame {views / (double)Frames:0.0} views, {items / (double)Frames:0} parts to draw, " +
+                              $"{casters / (double)Frames:0} shadow casters, {painter.Calls / (double)Frames:0} UI paint calls");
+            gcs = GC.CollectionCount(0) - gcs;
+            fullGcs = GC.CollectionCount(2) - fullGcs;
+            Console.WriteLine($"world drawing: frame update {frame.Average():0.000} ms (median {Median(frame):0.000}); {gcs} collections in {Frames} frames, {fullGcs} of them full");
+            Console.WriteLine($"world drawing: render world built in {collect.Average():0.000} ms (median {Median(collect):0.000}), " +
+                              $"UI walked in {ui.Average():0.000} ms (median {Median(ui):0.000})");
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>Counts the UI's drawing calls and measures text roughly, as a window would.</summary>
+    sealed class CountingPainter : Boleia.Platform.UI.IUiPainter
+    {
+        public long Calls;
+        public void FillRect(RectF rect, Color color, float cornerRadius = 0f) => Calls++;
+        public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0f) => Calls++;
+        public void DrawTexture(Boleia.Platform.Rendering.Texture texture, RectF source, RectF dest, Color tint) => Calls++;
+        public void DrawText(string text, Vector2 position, float fontSize, Color color) => Calls++;
+        public Vector2 MeasureText(string text, float fontSize) => ApproximateTextMeasurer.Instance.Measure(text, fontSize);
+        public void PushClip(RectF rect) => Calls++;
+        public void PopClip() { }
+    }
+
+    /// <summary>The world scene loaded headless, the truck on the Dutra lane 300 m out of the city at 80 km/h, the streaming settled.</summary>
+    static (MundoBrasil mundo, TRK_CarControllerV4 car, TRK_Inputs driver, FaixaViaria lane, double loadMs) Montar(Engine engine, DirectoryInfo data)
+    {
+        engine.Log.Sink = null;
+        GameSetup.Configure(engine, new GameOptions(data.FullName, 1, true));
+        var cena = new MundoScene();
+        cena.montagens.AddRange(Montagens);
+        engine.RegisterScene(cena);
+        var sw = Stopwatch.StartNew();
+        SceneLoader.Load(MundoScene.SceneName);
+        double loadMs = sw.Elapsed.TotalMilliseconds;
+        var mundo = MundoBrasil.Atual!;
+        var car = TRK_SceneManager.Instance.activePlayerVehicle!;
+        var vaga = MundoScene.Partida(mundo.malha);
+        var lane = mundo.malha.faixas.First(f => f.trecho == vaga.via && f.sentidoDireto == vaga.noInicio && f.faixa == 0);
+        // On the lane 300 m out of the city, rolling at 80 km/h.
+        int i0 = 300 / (int)MalhaViaria.Passo;
+        var p0 = lane.pontos[i0];
+        var dir = Vector3.Normalize(lane.pontos[i0 + 1] - p0);
+        car.Rigid!.Teleport(p0 + new Vector3(0, 0.3f, 0), MathX.LookRotation(dir));
+        car.Rigid.Velocity = dir * (80 / 3.6f);
+        var driver = new TRK_Inputs();
+        car.OverrideInputs(driver);
+        engine.RunFrames(30);
+        mundo.streaming.Completar();
+        engine.RunFrames(10);
+        return (mundo, car, driver, lane, loadMs);
     }
 
     /// <summary>Holds the lane: steers at a point 30 m ahead on it and keeps 80 km/h.</summary>

@@ -25,6 +25,9 @@ public class Transform : Component
     /// </summary>
     internal uint PoseVersion { get; private set; }
 
+    /// <summary>Called each time <see cref="PoseVersion"/> goes up, for watchers that would otherwise poll it.</summary>
+    internal event Action? PoseMoved;
+
     public Transform? Parent
     {
         get => _parent;
@@ -258,6 +261,7 @@ public class Transform : Component
         if (_dirty) return;
         _dirty = true;
         PoseVersion++;
+        PoseMoved?.Invoke();
         foreach (var c in ChildList) c.MarkDirty();
     }
 

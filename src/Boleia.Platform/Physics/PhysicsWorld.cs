@@ -33,7 +33,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly Engine _engine;
     internal readonly World World;
     readonly List<BodyHost> _dynamicHosts = new();
-    readonly List<BodyHost> _staticHosts = new();
+    // Static colliders are many (every world piece, post and sign) and nearly all stand still: instead of checking
+    // each one every step, a static body waits here once its transform moved, it was built anew, or it is new.
+    readonly List<BodyHost> _staticToSync = new();
+    readonly List<BodyHost> _staticSyncing = new();
+    long _staticSequence;
+    int _staticCount;
     readonly Dictionary<Shape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, Collider> _shapeIds = new();
     readonly List<IPhysicsStepHook> _hooks = new();
@@ -169,10 +174,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         if (body?.Host != null && c.StaticOnly)
             Log.Warning($"[Physics] '{c.Name}': a {c.GetType().Name} cannot move with a body; it stays static");
-        var host = new BodyHost(this, null, c);
+        var host = new BodyHost(this, null, c) { Sequence = ++_staticSequence };
         c.Host = host;
         host.Colliders.Add(c);
-        _staticHosts.Add(host);
+        _staticCount++;
         host.Rebuild();
     }
 
@@ -185,7 +190,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.Host = null;
         if (host.Body == null)
         {
-            _staticHosts.Remove(host);
+            _staticCount--;
             host.Destroy();
         }
         else host.Rebuild();
@@ -210,7 +215,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void SyncTransforms()
     {
         foreach (var h in _dynamicHosts) h.SyncFromTransform();
-        foreach (var h in _staticHosts) h.SyncFromTransform();
+        if (_staticToSync.Count == 0) return;
+        // In the order the static bodies were made, as a walk over all of them would meet them.
+        _staticSyncing.AddRange(_staticToSync);
+        _staticToSync.Clear();
+        if (_staticSyncing.Count > 1) _staticSyncing.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        foreach (var h in _staticSyncing)
+        {
+            h.AwaitingSync = false;
+            if (h.Destroyed) continue;
+            h.SyncFromTransform();
+            if (!h.InSync) QueueStaticSync(h);
+        }
+        _staticSyncing.Clear();
+    }
+
+    /// <summary>Static bodies in the world.</summary>
+    internal int StaticBodyCount => _staticCount;
+
+    void QueueStaticSync(BodyHost h)
+    {
+        if (h.AwaitingSync || h.Destroyed) return;
+        h.AwaitingSync = true;
+        _staticToSync.Add(h);
     }
 
     internal void Step(float dt)
@@ -329,14 +356,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             J = world.World.CreateRigidBody();
             J.Tag = this;
             J.Damping = (0f, 0f);
-            if (body == null) J.MotionType = MotionType.Static;
+            if (body == null)
+            {
+                J.MotionType = MotionType.Static;
+                _poseMoved = () => _world.QueueStaticSync(this);
+                _object.Transform.PoseMoved += _poseMoved;
+            }
             else RefreshMotion();
         }
 
         public bool IsStatic => Body == null;
 
+        /// <summary>Order of making, among the static bodies.</summary>
+        public long Sequence;
+        /// <summary>A static body queued for the next sync.</summary>
+        public bool AwaitingSync;
+        public bool Destroyed;
+        readonly Action? _poseMoved;
+
         public void Destroy()
         {
+            Destroyed = true;
+            if (_poseMoved != null) _object.Transform.PoseMoved -= _poseMoved;
             foreach (var c in Colliders) _world.UnmapShapes(c);
             if (!_world.World.IsDisposed) _world.World.Remove(J);
         }
@@ -362,6 +403,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // step cost more than the rest of the step.
         uint _checkedVersion;
         bool _checked;
+
+        /// <summary>True when the body has the pose its transform has now (a static body that needs no check until it moves).</summary>
+        public bool InSync => _checked && _checkedVersion == _object.Transform.PoseVersion;
 
         /// <summary>If game code moved the transform since the physics last wrote it, the body jumps there; a new scale rebuilds the shapes.</summary>
         public void SyncFromTransform()
@@ -399,6 +443,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             _writtenPos = new Vector3(float.NaN);
             _checked = false;
+            if (IsStatic) _world.QueueStaticSync(this);
             SyncFromTransform();
             J.ClearContactCache();
         }
@@ -415,6 +460,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public void Rebuild()
         {
             _checked = false;
+            if (IsStatic) _world.QueueStaticSync(this);
             var bodyPos = ObjectPosition;
             var bodyRot = ObjectRotation;
             foreach (var c in Colliders) _world.UnmapShapes(c);

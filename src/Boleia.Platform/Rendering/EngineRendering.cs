@@ -18,6 +18,7 @@ namespace Boleia.Platform.Rendering
         public readonly List<Camera> Cameras = new();
         public readonly List<Light> Lights = new();
         public readonly List<MeshRenderer> Renderers = new();
+        public readonly RenderScratch Scratch = new();
 
         public static void Add<T>(List<T> list, T item) where T : class
         {

@@ -15,8 +15,9 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c3, c4 - c3 }
-            .Select(v => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W))).ToArray();
+        _planes = new Plane[6];
+        Span<Vector4> sides = stackalloc Vector4[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c3, c4 - c3 };
+        for (int i = 0; i < 6; i++) _planes[i] = Plane.Normalize(new Plane(sides[i].X, sides[i].Y, sides[i].Z, sides[i].W));
     }
 
     public bool Intersects(Bounds b)
@@ -93,28 +94,48 @@ public sealed class RenderWorld
         var reg = engine.RenderRegistry;
         var settings = engine.RenderSettings;
         var quality = engine.Quality;
-        var sun = settings.Sun is { } s && s.IsActiveAndEnabled && s.Type == LightType.Directional ? s
-            : reg.Lights.FirstOrDefault(l => l.IsActiveAndEnabled && l.Type == LightType.Directional);
+        var sun = settings.Sun is { } s && s.IsActiveAndEnabled && s.Type == LightType.Directional ? s : FirstSun(reg.Lights);
+        var cameras = DrawOrder(reg.Cameras);
 
-        var cameras = reg.Cameras.Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i))
-            .OrderBy(p => p.c.TargetTexture == null ? 1 : 0)
-            .ThenBy(p => p.c.Depth)
-            .ThenBy(p => p.i)
-            .Select(p => p.c)
-            .ToList();
-
-        var renderers = reg.Renderers.Where(r => r.IsActiveAndEnabled && r.Mesh != null && r.SharedMaterials.Length > 0).ToList();
-        var worlds = new Matrix4x4[renderers.Count];
-        var bounds = new Bounds[renderers.Count];
-        for (int i = 0; i < renderers.Count; i++)
+        // One walk over the renderers gathers what every camera tests (world bounds, layer) and the shadow casters,
+        // into buffers kept from frame to frame: thousands of renderers, and a fresh copy each frame kept the
+        // collector busy.
+        var scratch = reg.Scratch;
+        var all = reg.Renderers;
+        scratch.Reserve(all.Count);
+        var renderers = scratch.Renderers;
+        var worlds = scratch.Worlds;
+        var bounds = scratch.Bounds;
+        var layers = scratch.Layers;
+        var casts = scratch.Casts;
+        int count = 0, casterCount = 0;
+        for (int k = 0; k < all.Count; k++)
         {
-            worlds[i] = renderers[i].Transform.LocalToWorld;
-            bounds[i] = renderers[i].Mesh!.Bounds.Transform(worlds[i]);
+            var r = all[k];
+            var mesh = r.Mesh;
+            var mats = r.SharedMaterials;
+            if (mesh == null || mats.Length == 0 || !r.IsActiveAndEnabled) continue;
+            var owner = r.Owner;
+            renderers[count] = r;
+            var w = owner.Transform.LocalToWorld;
+            worlds[count] = w;
+            bounds[count] = mesh.Bounds.Transform(w);
+            layers[count] = owner.Layer;
+            var m = mats[0];
+            if (r.CastShadows && !m.Unlit && m.RenderMode == RenderMode.Opaque)
+            {
+                casts[count] = r.ShadowMesh ?? mesh;
+                casterCount++;
+            }
+            else casts[count] = null;
+            count++;
         }
-        var lamps = reg.Lights.Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional && l.Intensity > 0 && l.Range > 0).ToList();
 
         var views = new List<CameraView>(cameras.Count);
+        var lampList = scratch.Lamps;
+        lampList.Clear();
+        foreach (var l in reg.Lights)
+            if (l.IsActiveAndEnabled && l.Type != LightType.Directional && l.Intensity > 0 && l.Range > 0) lampList.Add(l);
         foreach (var cam in cameras)
         {
             var rect = cam.PixelRect;
@@ -126,17 +147,20 @@ public sealed class RenderWorld
                 Camera = cam, View = view, Projection = proj, Position = pos, PixelRect = rect,
                 Frustum = new Frustum(view * proj),
             };
+            var frustum = cv.Frustum;
+            int mask = cam.CullingMask;
             // Pixels per metre at one metre from a perspective camera, for leaving out what would cover less than a pixel.
             float pixelsPerMetre = cam.Orthographic ? 0 : rect.Height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2));
-            for (int i = 0; i < renderers.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                var r = renderers[i];
-                if (!cam.SeesLayer(r.Owner.Layer) || !cv.Frustum.Intersects(bounds[i])) continue;
+                if ((mask & (1 << (layers[i] & 31))) == 0 || !frustum.Intersects(bounds[i])) continue;
                 float dist = Vector3.Distance(pos, bounds[i].Center);
                 if (pixelsPerMetre > 0 && bounds[i].Extents.Length() * pixelsPerMetre < MinimumPixelRadius * dist) continue;
+                var r = renderers[i];
                 if (pixelsPerMetre > 0 && r.MaxDrawDistance > 0 && dist > r.MaxDrawDistance) continue;
                 var mesh = pixelsPerMetre > 0 && r.LodMesh != null && r.LodDistance > 0 && dist > r.LodDistance ? r.LodMesh : r.Mesh!;
-                for (int sm = 0; sm < mesh.SubMeshes.Count; sm++)
+                var subMeshes = mesh.SubMeshes;
+                for (int sm = 0; sm < subMeshes.Count; sm++)
                 {
                     var mat = r.MaterialFor(sm)!;
                     var item = new DrawItem(r, mesh, sm, mat, worlds[i], dist);
@@ -148,22 +172,142 @@ public sealed class RenderWorld
                 int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
                 return q != 0 ? q : b.Distance.CompareTo(a.Distance);
             });
-            int maxLights = Math.Clamp(quality.MaxPixelLights, 0, 8);
-            cv.Lights.AddRange(lamps
-                .Where(l => cam.SeesLayer(l.Owner.Layer) && cv.Frustum.IntersectsSphere(l.Position, l.Range))
-                .OrderBy(l => l.Important ? 0 : 1)
-                .ThenBy(l => Vector3.DistanceSquared(l.Position, pos))
-                .Take(maxLights));
+            ChooseLights(cv, cam, lampList, Math.Clamp(quality.MaxPixelLights, 0, 8), scratch);
             views.Add(cv);
         }
-        var casters = new List<ShadowCaster>();
-        for (int i = 0; i < renderers.Count; i++)
+        var casters = new ChunkedList<ShadowCaster>(casterCount);
+        for (int i = 0; i < count; i++)
         {
-            var r = renderers[i];
-            var m = r.SharedMaterials[0];
-            if (r.CastShadows && !m.Unlit && m.RenderMode == RenderMode.Opaque)
-                casters.Add(new ShadowCaster(r, r.ShadowMesh ?? r.Mesh!, worlds[i], bounds[i]));
+            if (casts[i] is { } castMesh) casters.Add(new ShadowCaster(renderers[i], castMesh, worlds[i], bounds[i]));
         }
+        // Hold no renderer or mesh past the frame.
+        Array.Clear(renderers, 0, count);
+        Array.Clear(casts, 0, count);
+        lampList.Clear();
         return new RenderWorld(views, sun, settings, quality, casters);
     }
+
+    static Light? FirstSun(List<Light> lights)
+    {
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled && l.Type == LightType.Directional) return l;
+        return null;
+    }
+
+    /// <summary>Enabled cameras: those with a target texture first, then by depth, then in the order they were enabled.</summary>
+    static List<Camera> DrawOrder(List<Camera> all)
+    {
+        var cameras = new List<Camera>(all.Count);
+        foreach (var c in all)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion after every camera that goes before or ties: stable, like a sort by the two keys.
+            int at = cameras.Count;
+            while (at > 0 && Before(c, cameras[at - 1])) at--;
+            cameras.Insert(at, c);
+        }
+        return cameras;
+
+        static bool Before(Camera a, Camera b)
+        {
+            int ta = a.TargetTexture == null ? 1 : 0, tb = b.TargetTexture == null ? 1 : 0;
+            if (ta != tb) return ta < tb;
+            return a.Depth.CompareTo(b.Depth) < 0;
+        }
+    }
+
+    /// <summary>The lamps that reach the view, important ones first, then nearest first (ties in enabling order), at most <paramref name="max"/>.</summary>
+    static void ChooseLights(CameraView cv, Camera cam, List<Light> lamps, int max, RenderScratch scratch)
+    {
+        if (max <= 0 || lamps.Count == 0) return;
+        var pos = cv.Position;
+        var found = scratch.LampOrder;
+        found.Clear();
+        for (int i = 0; i < lamps.Count; i++)
+        {
+            var l = lamps[i];
+            if (!cam.SeesLayer(l.Owner.Layer)) continue;
+            var lp = l.Position;
+            if (!cv.Frustum.IntersectsSphere(lp, l.Range)) continue;
+            found.Add((l.Important ? 0 : 1, Vector3.DistanceSquared(lp, pos), i));
+        }
+        found.Sort(static (a, b) =>
+        {
+            int c = a.Rank.CompareTo(b.Rank);
+            if (c != 0) return c;
+            c = a.DistanceSquared.CompareTo(b.DistanceSquared);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
+        for (int i = 0; i < found.Count && i < max; i++) cv.Lights.Add(lamps[found[i].Index]);
+        found.Clear();
+    }
+}
+
+/// <summary>Buffers the render world's collection reuses from frame to frame (one set per engine, main thread only).</summary>
+internal sealed class RenderScratch
+{
+    public MeshRenderer[] Renderers = Array.Empty<MeshRenderer>();
+    public Matrix4x4[] Worlds = Array.Empty<Matrix4x4>();
+    public Bounds[] Bounds = Array.Empty<Bounds>();
+    public int[] Layers = Array.Empty<int>();
+    /// <summary>The mesh each renderer casts its shadow with, null for those that cast none.</summary>
+    public Mesh?[] Casts = Array.Empty<Mesh?>();
+    public readonly List<Light> Lamps = new();
+    public readonly List<(int Rank, float DistanceSquared, int Index)> LampOrder = new();
+
+    public void Reserve(int n)
+    {
+        if (Renderers.Length >= n) return;
+        int size = Math.Max(n, Renderers.Length * 2);
+        Renderers = new MeshRenderer[size];
+        Worlds = new Matrix4x4[size];
+        Bounds = new Bounds[size];
+        Layers = new int[size];
+        Casts = new Mesh?[size];
+    }
+}
+
+/// <summary>
+/// A list filled once, kept in blocks small enough to stay out of the large-object heap: a frame's shadow casters
+/// are a few thousand large structs, made anew every frame.
+/// </summary>
+internal sealed class ChunkedList<T> : IReadOnlyList<T>
+{
+    const int ChunkSize = 256;
+    readonly T[][] _chunks;
+    readonly int _capacity;
+    int _count;
+
+    public ChunkedList(int capacity)
+    {
+        _capacity = Math.Max(0, capacity);
+        _chunks = new T[(_capacity + ChunkSize - 1) / ChunkSize][];
+    }
+
+    public int Count => _count;
+
+    public void Add(T item)
+    {
+        if (_count >= _capacity) throw new InvalidOperationException("the list is full");
+        int c = _count / ChunkSize;
+        var chunk = _chunks[c] ??= new T[Math.Min(ChunkSize, _capacity - c * ChunkSize)];
+        chunk[_count % ChunkSize] = item;
+        _count++;
+    }
+
+    public T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _chunks[index / ChunkSize][index % ChunkSize];
+        }
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (int i = 0; i < _count; i++) yield return _chunks[i / ChunkSize][i % ChunkSize];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -123,6 +123,36 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_static_collider_ends_where_its_transform_last_went_between_steps()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var post = new SceneObject("Poste");
+        var plate = new SceneObject("Placa", post.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, 5, 0);
+        plate.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        post.Transform.Position = new Vector3(10, 0, 0); // moved before its first step
+        s.Steps(1);
+        Assert.Equal(5.5f, FaceY(new Vector3(10, 5, 0)), 2);
+
+        // Moved, read by game code (so its pose is current again), moved once more: the last place counts.
+        post.Transform.Position = new Vector3(20, 0, 0);
+        Assert.Equal(new Vector3(20, 5, 0), plate.Transform.Position);
+        post.Transform.Position = new Vector3(30, 0, 0);
+        s.Steps(1);
+        Assert.Equal(0f, FaceY(new Vector3(10, 5, 0)), 2);
+        Assert.Equal(0f, FaceY(new Vector3(20, 5, 0)), 2);
+        Assert.Equal(5.5f, FaceY(new Vector3(30, 5, 0)), 2);
+
+        // Moved, then destroyed before the physics saw the move: gone, and the steps go on.
+        post.Transform.Position = new Vector3(40, 0, 0);
+        SceneObject.DestroyImmediate(post);
+        s.Steps(2);
+        Assert.Equal(0f, FaceY(new Vector3(40, 5, 0)), 2);
+        Assert.Equal(0f, FaceY(new Vector3(30, 5, 0)), 2);
+    }
+
+    [Fact]
     public void A_disabled_collider_is_gone_until_enabled_again()
     {
         var s = new PhysicsScene();

@@ -109,6 +109,31 @@ public class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void Every_caster_of_a_crowded_scene_is_listed_once_in_enabling_order_and_a_later_frame_sees_the_moves()
+    {
+        MakeCamera(Vector3.Zero, Quaternion.Identity);
+        var unlit = Material.Colored(Color.White);
+        unlit.Unlit = true;
+        var cubes = new List<MeshRenderer>();
+        for (int i = 0; i < 700; i++)
+            cubes.Add(Cube($"c{i}", new Vector3(i % 10, 0, 10 + i / 10), mat: i % 7 == 3 ? unlit : null));
+        cubes[5].CastShadows = false;
+        cubes[600].Enabled = false;
+
+        var first = RenderWorld.Collect(_engine);
+        var expected = cubes.Where((c, i) => i % 7 != 3 && i != 5 && i != 600).ToList();
+        Assert.Equal(expected, first.ShadowCasters.Select(c => c.Renderer));
+        Assert.Equal(expected.Count, first.ShadowCasters.Count);
+        Assert.Same(expected[^1], first.ShadowCasters[^1].Renderer);
+        Assert.Equal(expected[300].WorldBounds, first.ShadowCasters[300].Bounds);
+
+        cubes[700 - 1].Transform.Position = new Vector3(0, 50, 0);
+        var second = RenderWorld.Collect(_engine);
+        Assert.Equal(new Vector3(0, 50, 0), second.ShadowCasters[^1].Bounds.Center);
+        Assert.Equal(new Vector3(9, 0, 79), first.ShadowCasters[^1].Bounds.Center); // the earlier frame's lists stay as they were
+    }
+
+    [Fact]
     public void A_renderer_with_a_shadow_mesh_casts_with_it_and_is_drawn_with_its_own()
     {
         var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
