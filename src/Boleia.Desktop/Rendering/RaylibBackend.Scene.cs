@@ -20,7 +20,12 @@ public sealed partial class RaylibBackend
 {
     const int CullFront = 0, CullBack = 1;
     const int PurgeAfterFrames = 600;
-    const int ShadowMapSize = 2048;
+    /// <summary>
+    /// Texels along a side of the sun's shadow map. Over the 84 m square the map covers at the highest quality a texel is
+    /// 8 cm, which the soft edge hides; a 2048 map cost the software rasteriser a fifth of its whole frame for no
+    /// difference a player sees from the driving seat.
+    /// </summary>
+    const int ShadowMapSize = 1024;
     const int ShadowSlot = 10;
 
     sealed class GpuMesh
@@ -108,6 +113,9 @@ public sealed partial class RaylibBackend
     /// instead of all of it while the program waits at the buffer swap.
     /// </summary>
     const int FlushEveryDraws = 48;
+    // A view's opaque draws that do not read the shadow map and those that do, in the order they are sent.
+    readonly List<DrawItem> _inSun = new(), _inShadowMap = new();
+    static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     bool _flushOk = true;
 
     /// <summary>
@@ -451,14 +459,24 @@ public sealed partial class RaylibBackend
 
         DrawStars(world, view, vw, vh);
         BeginLitPass(glView * glProj);
-        // Nearest first: what the near surfaces hide then fails the depth test before it is shaded.
-        view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        int sent = 0;
+        // What samples the shadow map goes after the rest: the map has only just been sent to the rasteriser, and the
+        // first draw that reads it waits until it is done, so the draws that do not read it are sent meanwhile. Each
+        // part nearest first: what the near surfaces hide then fails the depth test before it is shaded.
+        _inSun.Clear();
+        _inShadowMap.Clear();
         foreach (var item in view.Opaque)
-        {
-            DrawItem(item);
-            if (++sent % FlushEveryDraws == 0) FlushToRasteriser();
-        }
+            (shadows && !item.Material.Unlit && InShadowMap(item.Mesh.Bounds.Transform(item.World)) ? _inShadowMap : _inSun).Add(item);
+        _inSun.Sort(NearestFirst);
+        _inShadowMap.Sort(NearestFirst);
+        int sent = 0;
+        foreach (var part in (ReadOnlySpan<List<DrawItem>>)[_inSun, _inShadowMap])
+            foreach (var item in part)
+            {
+                DrawItem(item);
+                if (++sent % FlushEveryDraws == 0) FlushToRasteriser();
+            }
+        _inSun.Clear();
+        _inShadowMap.Clear();
         if (view.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -573,7 +591,7 @@ public sealed partial class RaylibBackend
     /// Renders the sun's depth map over the part of the world in front of the camera; false when no caster is in reach.
     /// Only the rectangle of the map under the casters (and a margin for the soft edge's looks) is cleared and drawn,
     /// and <see cref="_passShadowRect"/> tells the shader that everything outside it is in the sun: on a software GL a
-    /// whole 2048² map cost more to clear and fill than all the casters together.
+    /// whole map cost more to clear and fill than all the casters together.
     /// </summary>
     bool DrawShadowMap(RenderWorld world, CameraView view)
     {
