@@ -210,7 +210,10 @@ public static class WorldBench
             // The difference of two runs leaves out starting the program and building the scene.
             double shortRun = Timed(xvfb, program, scene, view, 120), longRun = Timed(xvfb, program, scene, view, 720);
             double fps = 600 / (longRun - shortRun);
-            Console.WriteLine($"world: window 1280×720 under Xvfb, {scene}{(view == "" ? "" : " (" + view + ")")}: {fps:0.0} fps{(scene == "Mundo" ? " uncapped" : " (the yard keeps its 60 fps cap)")}, ratio to 60 {fps / 60:0.00} (target ≥ 1.00)");
+            string where = $"{scene}{(view == "" ? "" : " (" + view + ")")}";
+            Console.WriteLine(scene == "Mundo"
+                ? $"world: window 1280×720 under Xvfb, {where}: {fps:0.0} fps uncapped, ratio to 60 {fps / 60:0.00} (target ≥ 1.00)"
+                : $"world: window 1280×720 under Xvfb, {where}: {fps:0.0} fps, ratio to 60 {fps / 60:0.00} (for comparison: the yard keeps its 60 fps cap, so 1.00 is its ceiling)");
         }
     }
 

@@ -73,6 +73,8 @@ public static class Assador
                 {
                     r.LodMesh = simples;
                     r.LodDistance = mesh.Bounds.Extents.Length() + DistanciaSimples;
+                    // From the sun too only the larger faces count: trim and frames add nothing to a shadow one can see.
+                    r.ShadowMesh = simples;
                 }
                 o.AddComponent(r);
                 feitos++;

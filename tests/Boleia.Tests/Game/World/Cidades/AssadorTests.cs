@@ -98,7 +98,10 @@ public class AssadorTests : IDisposable
             }
             Assert.Equal(0, longe.SubMeshes[1].IndexCount);
             Assert.Equal(r.Mesh.Bounds.Extents.Length() + Assador.DistanciaSimples, r.LodDistance, 3);
+            // The sun's shadow map gets the plainer version too.
+            Assert.Same(longe, r.ShadowMesh);
         }
         Assert.Null(rs[2].LodMesh);
+        Assert.Null(rs[2].ShadowMesh);
     }
 }
