@@ -53,12 +53,7 @@ public static class MarcadorMapa
         var paleta = PaletaModelos.Atual;
         var pronto = paleta.Modelo($"marcador:{cor.ToHex()}:{simbolo}", () =>
         {
-            var m = new Montagem();
-            var disco = MeshBuilder.Cylinder(1, 1, 20, Axis.Z);
-            m.Malha(disco, Matrix4x4.CreateScale(Raio, Raio, 0.25f), cor, paleta.Marcador);
-            m.Malha(disco, Matrix4x4.CreateScale(Raio * 0.8f, Raio * 0.8f, 0.27f), Cores.Branco, paleta.Marcador);
-            var ponta = MeshBuilder.Lathe(new[] { new Vector2(0.75f, -Raio * 0.6f), new Vector2(0.05f, -Raio - 1.6f) }, 10, Axis.Y);
-            m.Malha(ponta, Matrix4x4.Identity, cor, paleta.Marcador);
+            var m = Pino(paleta, cor, 20, 10);
             var fundo = Cores.Branco;
             foreach (float sz in new[] { -1f, 1f })
             {
@@ -72,13 +67,7 @@ public static class MarcadorMapa
         // metres, where the whole marker is a dot, not at all (the minimap and the route still show the place).
         var longe = paleta.Modelo($"marcador longe:{cor.ToHex()}", () =>
         {
-            var m = new Montagem();
-            var disco = MeshBuilder.Cylinder(1, 1, 10, Axis.Z);
-            m.Malha(disco, Matrix4x4.CreateScale(Raio, Raio, 0.25f), cor, paleta.Marcador);
-            m.Malha(disco, Matrix4x4.CreateScale(Raio * 0.8f, Raio * 0.8f, 0.27f), Cores.Branco, paleta.Marcador);
-            var ponta = MeshBuilder.Lathe(new[] { new Vector2(0.75f, -Raio * 0.6f), new Vector2(0.05f, -Raio - 1.6f) }, 6, Axis.Y);
-            m.Malha(ponta, Matrix4x4.Identity, cor, paleta.Marcador);
-            return m;
+            return Pino(paleta, cor, 10, 6);
         });
         var root = new SceneObject("MarcadorMapa", pai);
         if (pai != null) root.Transform.LocalPosition = posicao; else root.Transform.Position = posicao;
@@ -91,5 +80,17 @@ public static class MarcadorMapa
             r.MaxDrawDistance = DistanciaMaxima;
         }
         return root;
+    }
+
+    /// <summary>The pin without its symbol: the coloured disc with its white face, over the pointed stem.</summary>
+    static Montagem Pino(PaletaModelos paleta, Color cor, int ladosDisco, int ladosPonta)
+    {
+        var m = new Montagem();
+        var disco = MeshBuilder.Cylinder(1, 1, ladosDisco, Axis.Z);
+        m.Malha(disco, Matrix4x4.CreateScale(Raio, Raio, 0.25f), cor, paleta.Marcador);
+        m.Malha(disco, Matrix4x4.CreateScale(Raio * 0.8f, Raio * 0.8f, 0.27f), Cores.Branco, paleta.Marcador);
+        var ponta = MeshBuilder.Lathe(new[] { new Vector2(0.75f, -Raio * 0.6f), new Vector2(0.05f, -Raio - 1.6f) }, ladosPonta, Axis.Y);
+        m.Malha(ponta, Matrix4x4.Identity, cor, paleta.Marcador);
+        return m;
     }
 }
