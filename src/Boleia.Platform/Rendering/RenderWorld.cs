@@ -148,12 +148,11 @@ public sealed class RenderWorld
                 Frustum = new Frustum(view * proj),
             };
             var frustum = cv.Frustum;
-            int mask = cam.CullingMask;
             // Pixels per metre at one metre from a perspective camera, for leaving out what would cover less than a pixel.
             float pixelsPerMetre = cam.Orthographic ? 0 : rect.Height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad / 2));
             for (int i = 0; i < count; i++)
             {
-                if ((mask & (1 << (layers[i] & 31))) == 0 || !frustum.Intersects(bounds[i])) continue;
+                if (!cam.SeesLayer(layers[i]) || !frustum.Intersects(bounds[i])) continue;
                 float dist = Vector3.Distance(pos, bounds[i].Center);
                 if (pixelsPerMetre > 0 && bounds[i].Extents.Length() * pixelsPerMetre < MinimumPixelRadius * dist) continue;
                 var r = renderers[i];
