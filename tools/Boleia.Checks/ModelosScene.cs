@@ -3,18 +3,17 @@ using Boleia.Game.Modelos;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Game.Scenes;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A developer's show ground of the roadside models: each kind laid out in rows on a grass slab beside a strip of
 /// road, in daylight, with a free camera (WASD / arrows to move, Q/E down and up, 1–7 jump to the set views).
-/// The view the scene opens with can be chosen with the environment variable BOLEIA_MODELOS_VISTA (1–7), so
+/// The view the scene opens with can be chosen with the checks program's --models-view (1–7), so
 /// screenshots can be taken from each.
 /// </summary>
 public sealed class ModelosScene : SceneBuilder
 {
     public const string SceneName = "Modelos";
-    public const string ViewVariable = "BOLEIA_MODELOS_VISTA";
     public override string Name => SceneName;
 
     /// <summary>One exhibit: its name, the width it needs along the row, and how to build it at a spot (facing +Z).</summary>
@@ -130,8 +129,7 @@ public sealed class ModelosScene : SceneBuilder
         c.FieldOfView = 55;
         c.FarClip = 1500;
         var voo = cam.AddComponent<CameraLivre>();
-        int vista = int.TryParse(Environment.GetEnvironmentVariable(ViewVariable), out var v) ? v : 1;
-        voo.Ir(Math.Clamp(vista, 1, Vistas.Length) - 1);
+        voo.Ir(Math.Clamp(GameSetup.Desenvolvimento.VistaDosModelos, 1, Vistas.Length) - 1);
         yield return 1f;
     }
 

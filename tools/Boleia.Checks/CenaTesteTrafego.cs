@@ -3,7 +3,7 @@ using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.Traffic;
 
-namespace Boleia.Game.Scenes;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A traffic check for developers (<c>boleia --scene TesteTrafego</c>): the divided test highway with its traffic,

@@ -3,7 +3,7 @@ using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A fixed night scene for checking the lamps (<c>boleia --scene TesteNoite</c>): at 21:00 two identical trucks stand

@@ -3,7 +3,7 @@ using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.UI;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A fixed scene for checking the picture (<c>boleia --scene TesteImagem</c>): known sky colours, a red box to the

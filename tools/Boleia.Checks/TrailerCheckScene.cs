@@ -3,7 +3,7 @@ using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A daylight line-up of the trailers for looking them over: every kind side by side on an asphalt square, the first
