@@ -17,20 +17,7 @@ public sealed class CidadesScene : SceneBuilder
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        var rs = Engine.Current.RenderSettings;
-        rs.SkyTopColor = new Color(0.26f, 0.48f, 0.80f);
-        rs.SkyHorizonColor = new Color(0.78f, 0.86f, 0.93f);
-        rs.AmbientColor = new Color(0.52f, 0.54f, 0.58f);
-        rs.FogEnabled = true;
-        rs.FogColor = new Color(0.78f, 0.85f, 0.92f);
-        rs.FogDensity = 0.0016f;
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 1.15f;
-        sun.Shadows = true;
-        sun.Transform.Rotation = MathX.Euler(52, -35, 0);
-        rs.Sun = sun;
+        Iluminacao.Aplicar(SceneName);
 
         var malha = new MalhaViaria(MapaBrasil.Carregar());
         var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar());

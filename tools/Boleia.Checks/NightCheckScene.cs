@@ -14,7 +14,6 @@ namespace Boleia.Checks;
 public static class NightCheckScene
 {
     public const string Name = "TesteNoite";
-    public const float Hour = 21f;
     public static readonly Vector3 LitTruck = new(-11, 0, 0), DarkTruck = new(11, 0, 0);
     public static readonly Vector3 CameraPosition = new(0, 11, -16);
     public static readonly Vector3 CameraTarget = new(0, 0, 14);
@@ -41,13 +40,7 @@ public static class NightCheckScene
 
         public override IEnumerable<float> Build(Scene scene)
         {
-            var engine = Engine.Current;
-            var sun = new SceneObject("Sol").AddComponent<Light>();
-            sun.Type = LightType.Directional;
-            engine.RenderSettings.Sun = sun;
-            engine.RenderSettings.FogEnabled = false;
-            engine.Sky.Hour = Hour;
-            engine.Sky.Apply(engine.RenderSettings);
+            Iluminacao.Aplicar(Name);
 
             var ground = new SceneObject("Asfalto");
             ground.Transform.Position = new Vector3(0, -0.25f, 0);

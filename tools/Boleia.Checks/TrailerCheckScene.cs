@@ -27,13 +27,7 @@ public static class TrailerCheckScene
 
         public override IEnumerable<float> Build(Scene scene)
         {
-            var engine = Engine.Current;
-            var sun = new SceneObject("Sol").AddComponent<Light>();
-            sun.Type = LightType.Directional;
-            engine.RenderSettings.Sun = sun;
-            engine.RenderSettings.FogEnabled = false;
-            engine.Sky.Hour = 10f;
-            engine.Sky.Apply(engine.RenderSettings);
+            Iluminacao.Aplicar(TrailerCheckScene.Name);
 
             var ground = new SceneObject("Asfalto");
             ground.Transform.Position = new Vector3(0, -0.25f, 0);

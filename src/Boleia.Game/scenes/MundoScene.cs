@@ -19,8 +19,6 @@ public sealed class MundoScene : SceneBuilder
     public const string SceneName = "Mundo";
     public override string Name => SceneName;
 
-    /// <summary>The hour the world's clock starts at.</summary>
-    public float horaInicial = 10f;
     /// <summary>Other systems put themselves into the world here (traffic, cities, places, the minimap), once it is built.</summary>
     public readonly List<Action<MundoBrasil>> montagens = new();
 
@@ -54,7 +52,8 @@ public sealed class MundoScene : SceneBuilder
     public override IEnumerable<float> Build(Scene scene)
     {
         var engine = Engine.Current;
-        Ceu(engine);
+        // The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends (below).
+        Iluminacao.Aplicar(SceneName);
         yield return 0.05f;
 
         var mapa = MapaBrasil.Carregar();
@@ -282,22 +281,6 @@ public sealed class MundoScene : SceneBuilder
                 if (eixo.LengthSquared() < 1e-4f) continue;
                 yield return new AreaPavimentada((a + b) / 2, Vector3.Normalize(eixo), eixo.Length() / 2, l.largura / 2 + 1);
             }
-    }
-
-    /// <summary>The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends.</summary>
-    void Ceu(Engine engine)
-    {
-        var rs = engine.RenderSettings;
-        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.38f);
-        rs.FogEnabled = true;
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = true;
-        rs.Sun = sun;
-        var sky = engine.Sky;
-        sky.Hour = sky.StartHourFor(horaInicial);
-        sky.Running = true;
-        sky.Apply(rs);
     }
 
     /// <summary>The start lot: a concrete slab beside the highway's shoulder with painted bays, solid as asphalt.</summary>

@@ -42,7 +42,7 @@ public sealed class PatioScene : SceneBuilder
     public override IEnumerable<float> Build(Scene scene)
     {
         var mats = new YardMaterials();
-        Sky();
+        Iluminacao.Aplicar(SceneName);
         yield return 0.1f;
         Ground(mats);
         Markings(mats);
@@ -147,26 +147,6 @@ public sealed class PatioScene : SceneBuilder
             Fence.RenderMode = RenderMode.Transparent;
             Fence.DoubleSided = true;
         }
-    }
-
-    static void Sky()
-    {
-        var rs = Engine.Current.RenderSettings;
-        rs.SkyTopColor = new Color(0.26f, 0.48f, 0.80f);
-        rs.SkyHorizonColor = new Color(0.78f, 0.86f, 0.93f);
-        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
-        rs.AmbientColor = new Color(0.50f, 0.52f, 0.56f);
-        rs.FogEnabled = true;
-        rs.FogColor = new Color(0.78f, 0.85f, 0.92f);
-        rs.FogDensity = 0.0022f;
-
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 1.15f;
-        sun.Shadows = true;
-        sun.Transform.Rotation = MathX.Euler(50, -30, 0);
-        rs.Sun = sun;
     }
 
     /// <summary>A static ground slab whose top face is at <paramref name="top"/>, with the ground's friction material.</summary>
