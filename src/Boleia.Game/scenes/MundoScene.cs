@@ -120,7 +120,7 @@ public sealed class MundoScene : SceneBuilder
 
         // The selected trucks are parked on the lot; the player drives the first (boarded, engine on, at start).
         var frota = Estacionamento(vaga, pose);
-        var car = frota.Estacionar().FirstOrDefault();
+        var car = SubstitutoDaGaragem.CaminhaoEscolhido(frota.Estacionar());
         if (car != null) frota.Dirigir(car);
         else Log.Warning("[Mundo] no truck to park; the world has no truck to drive");
         var partida = raiz.AddComponent<PartidaNoMundo>();
@@ -331,7 +331,7 @@ public sealed class PartidaNoMundo : Component
     protected override void Start()
     {
         if (!caminhao.Exists()) return;
-        PatioDeTestes.Embarcar(caminhao!);
+        SubstitutoDeEmbarque.Embarcar(caminhao!);
     }
 
     bool _limiteVisto;

@@ -60,10 +60,11 @@ public sealed class PatioScene : SceneBuilder
         var modelos = ModeloCaminhao.LoadAll();
         var patio = new SceneObject("PatioDeTestes").AddComponent<PatioDeTestes>();
         patio.caminhoes = modelos;
-        // The others stand in the bays beside the start slot.
+        // The others stand in the bays beside the start slot (the first is the one the player drives).
         for (int i = 1; i < modelos.Count; i++)
             TruckBuilder.BuildParked(modelos[i], Bay(i), Quaternion.Identity);
-        if (modelos.Count > 0) patio.Trocar(0);
+        int escolhido = SubstitutoDaGaragem.ModeloEscolhido(modelos.Count);
+        if (escolhido >= 0) patio.Trocar(escolhido);
         else Log.Warning("Patio: no truck templates found; the yard has no truck to drive");
 
         var camera = DrivingCamera();
@@ -477,16 +478,7 @@ public sealed class PatioDeTestes : Component
     /// <summary>The truck placed while the yard was being built is boarded once the yard wakes.</summary>
     protected override void Start()
     {
-        if (caminhao.Exists()) Embarcar(caminhao!);
-    }
-
-    /// <summary>Getting in: the engine runs and the gearbox leaves neutral, so the accelerator drives at once; after dusk the headlights come on.</summary>
-    public static void Embarcar(TRK_CarControllerV4 car)
-    {
-        car.engineRunning = true;
-        car.NGear = false;
-        var engine = car.Owner.Engine;
-        if (engine.HasSky && engine.Sky.Daylight < 0.35f) car.lowBeamHeadLightsOn = true;
+        if (caminhao.Exists()) SubstitutoDeEmbarque.Embarcar(caminhao!);
     }
 
     /// <summary>Places template <paramref name="index"/> at the start slot as the player's truck, removing the previous one.</summary>
@@ -503,7 +495,7 @@ public sealed class PatioDeTestes : Component
         {
             caminhao.engineRunning = true;
             TRK_SceneManager.Instance.activePlayerVehicle = caminhao;
-            if (IsActiveAndEnabled) Embarcar(caminhao);
+            if (IsActiveAndEnabled) SubstitutoDeEmbarque.Embarcar(caminhao);
         }
         Mostrar(modelo);
         return caminhao;
