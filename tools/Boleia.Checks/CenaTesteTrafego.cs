@@ -6,7 +6,7 @@ using Boleia.Platform.Traffic;
 namespace Boleia.Checks;
 
 /// <summary>
-/// A traffic check for developers (<c>boleia --scene TesteTrafego</c>): the divided test highway with its traffic,
+/// A traffic check for developers (<c>boleia-checks --scene TesteTrafego</c>): the divided test highway with its traffic,
 /// a parked truck on the shoulder of the east straight and a camera behind it looking up the road. The hour of the
 /// world's clock is 15:00, or the command line's --hour (e.g. 20.5) to see the lamps at night.
 /// </summary>

@@ -6,7 +6,7 @@ using Boleia.Platform.Rendering;
 namespace Boleia.Checks;
 
 /// <summary>
-/// A fixed night scene for checking the lamps (<c>boleia --scene TesteNoite</c>): at 21:00 two identical trucks stand
+/// A fixed night scene for checking the lamps (<c>boleia-checks --scene TesteNoite</c>): at 21:00 two identical trucks stand
 /// side by side on an asphalt square facing +Z, the left one (−X) with its low beam on, the right one with every lamp
 /// off; the camera looks down the square from behind and above, halfway between them. The render smoke tests read
 /// its pixels; the numbers they rely on are the constants here.

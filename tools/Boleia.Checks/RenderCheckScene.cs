@@ -6,7 +6,7 @@ using Boleia.Platform.UI;
 namespace Boleia.Checks;
 
 /// <summary>
-/// A fixed scene for checking the picture (<c>boleia --scene TesteImagem</c>): known sky colours, a red box to the
+/// A fixed scene for checking the picture (<c>boleia-checks --scene TesteImagem</c>): known sky colours, a red box to the
 /// right (+X) and a green one to the left (−X) of a camera looking along +Z, a white box in the middle lit by the
 /// sun and a lamp, a panel of text, and a top-down camera drawing into a texture shown in the corner.
 /// The render smoke tests read its pixels; the numbers they rely on are the constants here.

@@ -7,7 +7,7 @@ namespace Boleia.Checks;
 
 /// <summary>
 /// A daylight line-up of the trailers for looking them over: every kind side by side on an asphalt square, the first
-/// one with a tractor under its kingpin. <c>boleia --scene TesteReboques</c> looks at the rears of the middle ones
+/// one with a tractor under its kingpin. <c>boleia-checks --scene TesteReboques</c> looks at the rears of the middle ones
 /// from close behind; "TesteReboquesFrente" at the tractor and its trailer from the front left.
 /// </summary>
 public static class TrailerCheckScene
