@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Boleia.Checks;
 using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;

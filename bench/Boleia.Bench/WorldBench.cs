@@ -8,9 +8,9 @@ namespace Boleia.Bench;
 
 /// <summary>
 /// The world scene, headless: the truck driven along the Dutra at 80 km/h for a minute of game time with the
-/// streaming on, timing the main thread's frames. Then, when the desktop program is built and Xvfb is there, the
-/// frame rate of the real window at 1280×720, with the frame-rate cap lifted (the world and, for comparison, the
-/// yard).
+/// streaming on, timing the main thread's frames. Then, when the visual-checks program is built and Xvfb is there,
+/// the frame rate of the real window at 1280×720, with the world's frame-rate cap lifted (the world and, for
+/// comparison, the yard).
 /// </summary>
 public static class WorldBench
 {
@@ -190,7 +190,7 @@ public static class WorldBench
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
-            var p = Path.Combine(d.FullName, "src", "Boleia.Desktop", "bin", "Release", "net10.0", "boleia");
+            var p = Path.Combine(d.FullName, "tools", "Boleia.Checks", "bin", "Release", "net10.0", "boleia-checks");
             if (File.Exists(p)) return p;
         }
         return null;
@@ -202,7 +202,7 @@ public static class WorldBench
         var program = Program();
         if (xvfb == null || program == null)
         {
-            Console.WriteLine("world: window frame rate not measured (needs xvfb-run and `dotnet build -c Release src/Boleia.Desktop`)");
+            Console.WriteLine("world: window frame rate not measured (needs xvfb-run and `dotnet build -c Release tools/Boleia.Checks`)");
             return;
         }
         foreach (var (scene, view) in new[] { ("Mundo", ""), ("Mundo", "dutra"), ("Patio", "") })
@@ -223,10 +223,13 @@ public static class WorldBench
         try
         {
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", program, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data.FullName })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", program, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data.FullName, "--uncapped" })
                 psi.ArgumentList.Add(a);
-            psi.Environment[MundoScene.SemLimiteVariable] = "1";
-            psi.Environment[MundoScene.VistaVariable] = view;
+            if (view != "")
+            {
+                psi.ArgumentList.Add("--world-view");
+                psi.ArgumentList.Add(view);
+            }
             var sw = Stopwatch.StartNew();
             using var p = System.Diagnostics.Process.Start(psi)!;
             p.StandardOutput.ReadToEndAsync();

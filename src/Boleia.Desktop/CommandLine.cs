@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Boleia.Game;
 
 namespace Boleia.Desktop;
 
@@ -16,11 +18,19 @@ public sealed record CommandLineOptions
     public bool ShowHelp { get; init; }
     /// <summary>Starts the world with the autopilot running freight contracts on its own.</summary>
     public bool Demo { get; init; }
+    /// <summary>The developer switches: only the visual-checks program takes them.</summary>
+    public OpcoesDeDesenvolvimento Developer { get; init; } = OpcoesDeDesenvolvimento.Nenhuma;
+    public HostEnvironment Host { get; init; } = new();
+
+    /// <summary>The data folder this run uses: --data-dir, else $XDG_DATA_HOME/boleia, else ~/.local/share/boleia.</summary>
+    public string DataFolder => Boleia.Platform.Storage.DataPaths.ResolveDataFolder(DataDir, Host.Variable);
 }
 
 /// <summary>
-/// Parses <c>boleia [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR] [--seed N] [--hour H] [--demo]</c>.
-/// Values may follow the option or be joined with "=" (<c>--frames=30</c>).
+/// Parses <c>boleia [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR] [--seed N] [--hour H] [--demo]</c>,
+/// and for the visual-checks program the developer switches of <see cref="DeveloperUsage"/> too.
+/// Values may follow the option or be joined with "=" (<c>--frames=30</c>). The environment is read here and
+/// nowhere else in the program.
 /// </summary>
 public static class CommandLine
 {
@@ -39,13 +49,46 @@ public static class CommandLine
           --help                 mostra esta ajuda
         """;
 
+    /// <summary>The developer switches, taken by the visual-checks program only.</summary>
+    public const string DeveloperUsage = """
+        Opções de verificação (só no boleia-checks):
+          --world-view VISTA     o mundo começa em: dutra (na Dutra, 1,5 km fora de São Paulo), rotatoria
+                                 (a rotatória de São Paulo vista de cima), cidade (as quadras do centro),
+                                 mapa (o mapa aberto) ou X,Z (na estrada mais perto desse ponto, em metros)
+          --world-route CIDADE   o GPS traça a rota até essa cidade na partida
+          --freight-view TELA    abre no primeiro depósito de São Paulo: lista, urgente, pergunta, entrega
+                                 ou engatado (um reboque engatado e o piloto automático seguindo)
+          --uncapped             tira o limite de quadros por segundo do mundo (para medir)
+          --ads FALHAS           simula falhas dos anúncios: offline, semanuncio, falhacarga, falhaexibicao
+                                 (separadas por vírgula)
+          --cities-view VISTA    a vista da cena Cidades: centro, deposito, posto ou pedagio
+          --models-view N        a vista inicial da cena Modelos (de 1 a 7)
+          --render-profile QUE   imprime o custo do desenho a cada 120 quadros: quadros, ou malhas
+                                 (também as malhas mais pesadas)
+        """;
+
     /// <summary>The scene the demo runs in.</summary>
     public const string DemoScene = "Mundo";
 
-    /// <summary>Parses the arguments. On failure <paramref name="error"/> says why, in Portuguese.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
+    static readonly string[] ValueOptions = { "--frames", "--screenshot", "--scene", "--data-dir", "--seed", "--hour" };
+    static readonly string[] DeveloperValueOptions = { "--world-view", "--world-route", "--freight-view", "--ads", "--cities-view", "--models-view", "--render-profile" };
+
+    /// <summary>Parses the arguments alone, as if the environment were empty and the program took no developer switches.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error) =>
+        TryParse(args, _ => null, developerSwitches: false, out options, out error);
+
+    /// <summary>Parses the arguments and reads what the program needs from the process's own environment.</summary>
+    public static bool TryRead(IReadOnlyList<string> args, bool developerSwitches, out CommandLineOptions options, out string? error) =>
+        TryParse(args, Environment.GetEnvironmentVariable, developerSwitches, out options, out error);
+
+    /// <summary>
+    /// Parses the arguments; <paramref name="environment"/> gives the environment's variables. The developer switches
+    /// are options only where <paramref name="developerSwitches"/> is set (elsewhere they are unknown options).
+    /// On failure <paramref name="error"/> says why, in Portuguese.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, Func<string, string?> environment, bool developerSwitches, out CommandLineOptions options, out string? error)
     {
-        options = new CommandLineOptions();
+        options = new CommandLineOptions { Host = ReadEnvironment(environment) };
         error = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
@@ -83,7 +126,13 @@ public static class CommandLine
                 options = options with { Demo = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--data-dir" or "--seed" or "--hour"))
+            if (name == "--uncapped" && developerSwitches)
+            {
+                if (inline != null) { error = "--uncapped não recebe valor"; return false; }
+                options = options with { Developer = options.Developer with { SemLimiteDeQuadros = true } };
+                continue;
+            }
+            if (!ValueOptions.Contains(name) && !(developerSwitches && DeveloperValueOptions.Contains(name)))
             {
                 error = $"opção desconhecida: {name}";
                 return false;
@@ -148,6 +197,10 @@ public static class CommandLine
                     }
                     options = options with { DataDir = value };
                     break;
+                default:
+                    if (!TryDeveloperOption(name, value.Trim(), options.Developer, out var developer, out error)) return false;
+                    options = options with { Developer = developer };
+                    break;
             }
         }
         if (options.Demo && options.Scene != null && options.Scene != DemoScene)
@@ -155,6 +208,87 @@ public static class CommandLine
             error = $"--demo roda no mundo ({DemoScene}); não combina com --scene {options.Scene}";
             return false;
         }
+        return true;
+    }
+
+    static HostEnvironment ReadEnvironment(Func<string, string?> environment) => new(
+        HasDisplay: !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")),
+        DataHome: environment("XDG_DATA_HOME"),
+        Home: environment("HOME"));
+
+    /// <summary>Reads one developer switch's value into <paramref name="developer"/>.</summary>
+    static bool TryDeveloperOption(string name, string value, OpcoesDeDesenvolvimento current, out OpcoesDeDesenvolvimento developer, out string? error)
+    {
+        developer = current;
+        error = null;
+        switch (name)
+        {
+            case "--world-view":
+                if (TryPoint(value, out var point)) { developer = current with { Vista = OpcoesDeDesenvolvimento.VistaMundo.Partida, PontoDePartida = point }; return true; }
+                if (TryName(value, out OpcoesDeDesenvolvimento.VistaMundo view)) { developer = current with { Vista = view, PontoDePartida = null }; return true; }
+                error = $"--world-view precisa de dutra, rotatoria, cidade, mapa ou X,Z em metros (recebeu \"{value}\")";
+                return false;
+            case "--world-route":
+                developer = current with { RotaPara = value };
+                return true;
+            case "--freight-view":
+                if (TryName(value, out OpcoesDeDesenvolvimento.VistaFrete freight) && freight != OpcoesDeDesenvolvimento.VistaFrete.Nenhuma) { developer = current with { Frete = freight }; return true; }
+                error = $"--freight-view precisa de lista, urgente, pergunta, entrega ou engatado (recebeu \"{value}\")";
+                return false;
+            case "--ads":
+                var failures = OpcoesDeDesenvolvimento.FalhasAnuncio.Nenhuma;
+                foreach (var part in value.Split(',', StringSplitOptions.TrimEntries))
+                {
+                    if (!TryName(part, out OpcoesDeDesenvolvimento.FalhasAnuncio failure) || failure == OpcoesDeDesenvolvimento.FalhasAnuncio.Nenhuma)
+                    {
+                        error = $"--ads aceita offline, semanuncio, falhacarga e falhaexibicao, separadas por vírgula (recebeu \"{part}\")";
+                        return false;
+                    }
+                    failures |= failure;
+                }
+                developer = current with { Anuncios = failures };
+                return true;
+            case "--cities-view":
+                if (TryName(value, out OpcoesDeDesenvolvimento.VistaCidades cities)) { developer = current with { Cidades = cities }; return true; }
+                error = $"--cities-view precisa de centro, deposito, posto ou pedagio (recebeu \"{value}\")";
+                return false;
+            case "--models-view":
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int models) && models >= 1) { developer = current with { VistaDosModelos = models }; return true; }
+                error = $"--models-view precisa do número de uma vista, de 1 em diante (recebeu \"{value}\")";
+                return false;
+            case "--render-profile":
+                if (TryName(value, out OpcoesDeDesenvolvimento.PerfilDesenho profile) && profile != OpcoesDeDesenvolvimento.PerfilDesenho.Nenhum) { developer = current with { Perfil = profile }; return true; }
+                error = $"--render-profile precisa de quadros ou malhas (recebeu \"{value}\")";
+                return false;
+        }
+        error = $"opção desconhecida: {name}";
+        return false;
+    }
+
+    /// <summary>A member of <typeparamref name="T"/> named <paramref name="text"/>, in any case; numbers are no names.</summary>
+    static bool TryName<T>(string text, out T value) where T : struct, Enum
+    {
+        foreach (var member in Enum.GetValues<T>())
+            if (string.Equals(member.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                value = member;
+                return true;
+            }
+        value = default;
+        return false;
+    }
+
+    /// <summary>"x,z": two finite numbers in metres, with a dot for decimals.</summary>
+    static bool TryPoint(string text, out Vector2 point)
+    {
+        point = default;
+        var parts = text.Split(',');
+        if (parts.Length != 2
+            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z)
+            || !float.IsFinite(x) || !float.IsFinite(z))
+            return false;
+        point = new Vector2(x, z);
         return true;
     }
 

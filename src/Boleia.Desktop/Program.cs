@@ -9,37 +9,38 @@ public static class Program
 {
     public const string RunUnderXvfb = "scripts/run.sh";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, HostProgram.Game);
+
+    /// <summary>
+    /// Runs <paramref name="program"/> on this host: reads its command line, prepares the game with the program's
+    /// own scenes, opens the window (or the null backend) and runs the frames. Returns the exit code.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, HostProgram program)
     {
-        if (!CommandLine.TryParse(args, out var opts, out var error))
+        string me = program.Name;
+        if (!CommandLine.TryRead(args, program.DeveloperSwitches, out var opts, out var error))
         {
-            Console.Error.WriteLine($"boleia: {error}");
+            Console.Error.WriteLine($"{me}: {error}");
             Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(program.Usage);
             return ExitCodes.BadArguments;
         }
         if (opts.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(program.Usage);
             return ExitCodes.Ok;
         }
         if (opts.Headless && opts.ScreenshotPath != null)
-            Console.Error.WriteLine("boleia: aviso: --screenshot não funciona com --headless (não há imagem); nenhum arquivo será salvo.");
+            Console.Error.WriteLine($"{me}: aviso: --screenshot não funciona com --headless (não há imagem); nenhum arquivo será salvo.");
 
         using var engine = new Engine();
-        int seed = opts.Seed ?? Random.Shared.Next();
         try
         {
-            GameSetup.Configure(engine, new GameOptions(opts.DataDir, seed, opts.Headless));
-            RenderCheckScene.Register(engine);
-            GpsCheckScenes.Register(engine);
-            NightCheckScene.Register(engine);
-            TrailerCheckScene.Register(engine);
-            if (opts.Hour is { } hour) { engine.Sky.StartHourOverride = hour; engine.Sky.Hour = hour; }
+            Prepare(engine, opts, program);
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"boleia: o jogo não pôde ser preparado: {ex.Message}");
+            Console.Error.WriteLine($"{me}: o jogo não pôde ser preparado: {ex.Message}");
             Log.Exception("GameSetup.Configure failed", ex);
             return ExitCodes.Failure;
         }
@@ -47,11 +48,11 @@ public static class Program
         string scene = opts.Scene ?? (opts.Demo ? CommandLine.DemoScene : GameSetup.DefaultScene);
         if (!engine.SceneNames.Contains(scene))
         {
-            Console.Error.WriteLine($"boleia: cena desconhecida: \"{scene}\". Cenas disponíveis: {string.Join(", ", engine.SceneNames.Order())}");
+            Console.Error.WriteLine($"{me}: cena desconhecida: \"{scene}\". Cenas disponíveis: {string.Join(", ", engine.SceneNames.Order())}");
             return ExitCodes.BadArguments;
         }
 
-        IBackend backend = opts.Headless ? new NullBackend() : new RaylibBackend();
+        IBackend backend = opts.Headless ? new NullBackend() : new RaylibBackend(opts.Host.HasDisplay, opts.Developer.Perfil);
         try
         {
             // A headless demo with no frame count runs one delivery as fast as it can and closes with its result.
@@ -60,8 +61,8 @@ public static class Program
             if (!host.Open())
             {
                 string why = (backend as RaylibBackend)?.OpenError ?? "erro desconhecido";
-                Console.Error.WriteLine($"boleia: não foi possível abrir a janela: {why}.");
-                Console.Error.WriteLine($"Sem monitor, rode com  {RunUnderXvfb} [opções]  (que usa o Xvfb)");
+                Console.Error.WriteLine($"{me}: não foi possível abrir a janela: {why}.");
+                Console.Error.WriteLine($"Sem monitor, rode com  {program.RunScript} [opções]  (que usa o Xvfb)");
                 Console.Error.WriteLine("ou use --headless para rodar sem imagem.");
                 return ExitCodes.NoWindow;
             }
@@ -77,7 +78,7 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"boleia: erro inesperado: {ex.Message}");
+            Console.Error.WriteLine($"{me}: erro inesperado: {ex.Message}");
             Log.Exception("The game loop stopped", ex);
             return ExitCodes.Failure;
         }
@@ -85,5 +86,17 @@ public static class Program
         {
             backend.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Prepares <paramref name="engine"/> as <paramref name="program"/> runs it: the game with the data folder, seed
+    /// and developer switches of <paramref name="opts"/>, then the program's own scenes, then the hour asked for.
+    /// </summary>
+    public static void Prepare(Engine engine, CommandLineOptions opts, HostProgram program)
+    {
+        int seed = opts.Seed ?? Random.Shared.Next();
+        GameSetup.Configure(engine, new GameOptions(opts.DataFolder, seed, opts.Headless) { Desenvolvimento = opts.Developer });
+        program.RegisterScenes?.Invoke(engine);
+        if (opts.Hour is { } hour) { engine.Sky.StartHourOverride = hour; engine.Sky.Hour = hour; }
     }
 }

@@ -9,7 +9,11 @@ namespace Boleia.Game;
 /// <param name="DataDir">The player's data folder chosen on the command line, or null for the default.</param>
 /// <param name="Seed">Seed for the game's randomness.</param>
 /// <param name="Headless">True when nothing is drawn (tests, batch runs).</param>
-public sealed record GameOptions(string? DataDir, int Seed, bool Headless);
+public sealed record GameOptions(string? DataDir, int Seed, bool Headless)
+{
+    /// <summary>The developer switches; none in the player's build.</summary>
+    public OpcoesDeDesenvolvimento Desenvolvimento { get; init; } = OpcoesDeDesenvolvimento.Nenhuma;
+}
 
 /// <summary>The house adverts' texts and the switches that simulate the advert network's failures.</summary>
 public sealed class AnunciosConteudo
@@ -22,48 +26,42 @@ public sealed class AnunciosConteudo
 public static class GameSetup
 {
     public const string DefaultScene = MenuScene.SceneName;
-    /// <summary>Environment switch for trying the advert paths: a comma list of "offline", "semanuncio", "falhacarga", "falhaexibicao".</summary>
-    public const string AdSimulationVariable = "BOLEIA_ANUNCIOS";
+
+    static readonly EngineLocal<GameOptions> Opcoes = new();
+
+    /// <summary>The developer switches of the current engine (none when it was not configured with any).</summary>
+    public static OpcoesDeDesenvolvimento Desenvolvimento => Opcoes.Value?.Desenvolvimento ?? OpcoesDeDesenvolvimento.Nenhuma;
 
     public static void Configure(Engine engine, GameOptions options)
     {
         engine.MakeCurrent();
+        Opcoes.Value = options;
         engine.Random = new Random(options.Seed);
         if (options.Headless) engine.PlayerMessageEcho = text => Console.WriteLine($"[jogador] {text}");
 
         engine.UseDataFolder(DataPaths.DataFolder(options.DataDir));
 
         var conteudo = ContentFiles.Load<AnunciosConteudo>("anuncios.json");
-        ApplySimulation(conteudo.simulacao, Environment.GetEnvironmentVariable(AdSimulationVariable));
+        ApplySimulation(conteudo.simulacao, options.Desenvolvimento.Anuncios);
         var overlay = HouseAdOverlay.Create();
         var provider = new HouseAdProvider(engine, overlay, conteudo.anuncios, conteudo.simulacao);
         engine.Ads = provider;
         engine.InternetReachable = () => provider.InternetReachable;
 
+        // The player's scenes only: the check scenes belong to the visual-checks program.
         engine.RegisterScene(new MenuScene());
         engine.RegisterScene(new PatioScene());
-        engine.RegisterScene(new ModelosScene());
-        engine.RegisterScene(new CenaTesteTrafego());
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(CidadesScene.ViewVariable))) engine.RegisterScene(new CidadesScene());
         engine.RegisterScene(new MundoScene());
 
         AvisoDeDados.MostrarSeHouver(engine);
     }
 
-    /// <summary>Turns on the failure switches named in <paramref name="list"/>; unknown names are logged and ignored.</summary>
-    public static void ApplySimulation(AdSettings settings, string? list)
+    /// <summary>Turns on the advert network's failures in <paramref name="falhas"/>, on top of those the content file sets.</summary>
+    public static void ApplySimulation(AdSettings settings, OpcoesDeDesenvolvimento.FalhasAnuncio falhas)
     {
-        if (string.IsNullOrWhiteSpace(list)) return;
-        foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            switch (raw.ToLowerInvariant())
-            {
-                case "offline": settings.Offline = true; break;
-                case "semanuncio": settings.NoFill = true; break;
-                case "falhacarga": settings.FailLoads = true; break;
-                case "falhaexibicao": settings.FailShows = true; break;
-                default: Log.Warning($"{AdSimulationVariable}: unknown switch '{raw}' ignored"); break;
-            }
-        }
+        if (falhas.HasFlag(OpcoesDeDesenvolvimento.FalhasAnuncio.Offline)) settings.Offline = true;
+        if (falhas.HasFlag(OpcoesDeDesenvolvimento.FalhasAnuncio.SemAnuncio)) settings.NoFill = true;
+        if (falhas.HasFlag(OpcoesDeDesenvolvimento.FalhasAnuncio.FalhaCarga)) settings.FailLoads = true;
+        if (falhas.HasFlag(OpcoesDeDesenvolvimento.FalhasAnuncio.FalhaExibicao)) settings.FailShows = true;
     }
 }

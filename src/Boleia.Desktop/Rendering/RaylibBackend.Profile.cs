@@ -4,17 +4,15 @@ using Boleia.Platform.Rendering;
 namespace Boleia.Desktop.Rendering;
 
 /// <summary>
-/// Frame-cost counters for tuning the renderer: with BOLEIA_PERFIL_RENDER set, every 120 frames the backend prints the
+/// Frame-cost counters for tuning the renderer: with the checks program's --render-profile, every 120 frames the backend prints the
 /// mean time of a whole frame and of each drawing stage, how many draws and triangles each pass sent to GL, and the CPU
 /// time a frame took on the main thread and on all threads (GL's rasteriser threads included), which a busy machine
-/// disturbs far less than the wall-clock times. Set to
+/// disturbs far less than the wall-clock times. With
 /// "malhas" it also lists the meshes that sent the most triangles (object and mesh name, main view or shadow).
 /// </summary>
 public sealed partial class RaylibBackend
 {
-    public const string ProfileVariable = "BOLEIA_PERFIL_RENDER";
-    static readonly bool Profiling = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ProfileVariable));
-    static readonly bool ProfilingMeshes = Environment.GetEnvironmentVariable(ProfileVariable) == "malhas";
+    readonly bool Profiling, ProfilingMeshes;
     const int HeaviestMeshesShown = 30;
 
     enum Stage { Collect, Shadow, Main, Ui, Swap, Textures, Count }

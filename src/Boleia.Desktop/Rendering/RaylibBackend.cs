@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.UI;
@@ -31,12 +32,22 @@ public sealed partial class RaylibBackend : IBackend, IUiPainter, ITextMeasurer
     /// <summary>Why <see cref="Open"/> failed, in Portuguese, for the command line to print.</summary>
     public string? OpenError { get; private set; }
 
+    readonly bool _hasDisplay;
+
+    /// <param name="hasDisplay">The environment names a display server (the command line read DISPLAY and WAYLAND_DISPLAY).</param>
+    /// <param name="profile">The frame-cost counters to print, if any.</param>
+    public RaylibBackend(bool hasDisplay, OpcoesDeDesenvolvimento.PerfilDesenho profile = OpcoesDeDesenvolvimento.PerfilDesenho.Nenhum)
+    {
+        _hasDisplay = hasDisplay;
+        Profiling = profile != OpcoesDeDesenvolvimento.PerfilDesenho.Nenhum;
+        ProfilingMeshes = profile == OpcoesDeDesenvolvimento.PerfilDesenho.Malhas;
+    }
+
     public bool Open(Engine engine, BackendOptions options)
     {
         if (_open) return true;
         _engine = engine;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!_hasDisplay)
         {
             OpenError = "não há tela (a variável DISPLAY não está definida)";
             Log.Error("Cannot open the window: " + OpenError);

@@ -25,7 +25,8 @@ public sealed class PurchasedTrucksSpawner : Component
 
     /// <summary>
     /// Places the trucks (once: a later call returns the same list). With no truck selected at all (nothing
-    /// chosen in the garage yet) the first truck counts as selected, so there is always one to drive.
+    /// chosen in the garage yet) the first truck counts as selected (<see cref="SubstitutoDaGaragem"/>), so there is
+    /// always one to drive.
     /// </summary>
     public IReadOnlyList<TRK_CarControllerV4> Estacionar()
     {
@@ -35,7 +36,7 @@ public sealed class PurchasedTrucksSpawner : Component
         // Parked trucks announce themselves as they wake; here the player's truck is the one handed the
         // controls (getting in), never simply the last one made.
         TRK_SceneManager.Instance.registerLastSpawnedVehicleAsPlayerVehicle = false;
-        GarantirUmSelecionado();
+        SubstitutoDaGaragem.GarantirUmSelecionado(trucks);
         int vaga = 0;
         for (int i = 0; i < trucks.Length && vaga < parkedSlots.Length; i++)
         {
@@ -68,16 +69,9 @@ public sealed class PurchasedTrucksSpawner : Component
     /// </summary>
     public bool Selecionado(int indice)
     {
-        GarantirUmSelecionado();
+        SubstitutoDaGaragem.GarantirUmSelecionado(trucks);
         return indice >= 0 && indice < trucks.Length && trucks[indice] is { selected: true }
             && !CatalogoCaminhoes.MotoristaComCaminhao(Owner.Engine.Store, indice);
-    }
-
-    void GarantirUmSelecionado()
-    {
-        if (trucks.Length == 0 || trucks[0] == null || trucks.Any(t => t != null && t.selected)) return;
-        trucks[0].selected = true;
-        Log.Info("[Frota] no truck selected for the world; the first one is taken");
     }
 
     /// <summary>The index of <paramref name="data"/> in <see cref="trucks"/>, or −1.</summary>

@@ -14,9 +14,6 @@ namespace Boleia.Game;
 /// </summary>
 public static class SistemaFreteMundo
 {
-    /// <summary>Developer switch for pictures and checks: "lista" opens the contract list of São Paulo's first freight point at the start ("urgente": the same with an urgent contract drawn; "pergunta": the question asked there); "entrega" starts its first contract and opens the delivery panel; "engatado" couples the first trailer contract's trailer to the truck where it stands and drives on with the autopilot (with <c>BOLEIA_MUNDO_VISTA=dutra</c>, a rig on the highway).</summary>
-    public const string FreteVariable = "BOLEIA_MUNDO_FRETE";
-
     /// <summary>
     /// Builds the freight system. <paramref name="reboque"/> gives the trailer template of a model name (null when the
     /// model is not built: the cargo then travels with no trailer to hitch).
@@ -57,7 +54,9 @@ public static class SistemaFreteMundo
         };
 
         PainelFrete.Montar(hud, sistema);
-        o.AddComponent<VistaDeFrete>().modo = (Environment.GetEnvironmentVariable(FreteVariable) ?? "").Trim().ToLowerInvariant();
+        // The developer switch of the freight screens (the checks program's): nothing of it in a player's world.
+        var vista = GameSetup.Desenvolvimento.Frete;
+        if (vista != OpcoesDeDesenvolvimento.VistaFrete.Nenhuma) o.AddComponent<VistaDeFrete>().modo = vista;
         return sistema;
     }
 
@@ -87,10 +86,14 @@ public static class SistemaFreteMundo
     }
 }
 
-/// <summary>The developer switch of the freight screens: opens the list or the delivery panel once the world runs.</summary>
+/// <summary>
+/// The developer switch of the freight screens: opens the list or the delivery panel at São Paulo's first freight
+/// point once the world runs; "engatado" couples the first trailer contract's trailer to the truck where it stands and
+/// drives on with the autopilot (with the Dutra view, a rig on the highway).
+/// </summary>
 public sealed class VistaDeFrete : Component
 {
-    public string modo = "";
+    public OpcoesDeDesenvolvimento.VistaFrete modo;
     int _quadros;
     int _engatarEm = -1;
 
@@ -98,21 +101,21 @@ public sealed class VistaDeFrete : Component
     {
         _quadros++;
         if (_engatarEm >= 0 && _quadros >= _engatarEm) Engatado();
-        if (modo.Length == 0 || _quadros < 3) return;
+        if (modo == OpcoesDeDesenvolvimento.VistaFrete.Nenhuma || _quadros < 3) return;
         var s = GetComponent<SistemaFrete>();
         var truck = TRK_SceneManager.Instance.activePlayerVehicle?.Owner;
         var modo_ = modo;
-        modo = "";
+        modo = OpcoesDeDesenvolvimento.VistaFrete.Nenhuma;
         if (s == null || truck == null || s.pontosDeFrete.Count == 0) return;
         var origem = s.pontosDeFrete[0];
         s.caminhaoPergunta = truck;
-        if (modo_ == "pergunta")
+        if (modo_ == OpcoesDeDesenvolvimento.VistaFrete.Pergunta)
         {
             s.origemPergunta = origem;
             s.painelConfirmarFretes?.SetActive(true);
             return;
         }
-        if (modo_ == "engatado")
+        if (modo_ == OpcoesDeDesenvolvimento.VistaFrete.Engatado)
         {
             // The first contract with a trailer, its trailer coupled where the truck stands, driven on by the autopilot.
             s.AbrirSelecaoFrete(origem, truck);
@@ -123,10 +126,10 @@ public sealed class VistaDeFrete : Component
             return;
         }
         float chance = s.chanceFreteUrgente;
-        if (modo_ == "urgente") s.chanceFreteUrgente = 1;
+        if (modo_ == OpcoesDeDesenvolvimento.VistaFrete.Urgente) s.chanceFreteUrgente = 1;
         s.AbrirSelecaoFrete(origem, truck);
         s.chanceFreteUrgente = chance;
-        if (modo_ != "entrega" || s.FretesMostrados.Count == 0) return;
+        if (modo_ != OpcoesDeDesenvolvimento.VistaFrete.Entrega || s.FretesMostrados.Count == 0) return;
         s.SelecionarFrete(s.FretesMostrados[0]);
         s.OnTrailerEngatado();
         s.ChegouNoDestino(truck);

@@ -452,7 +452,7 @@ public sealed class SistemaFreteSave : Component, ISalvamentoDeFrete
                 corpo.Velocity = Vector3.Zero;
                 corpo.AngularVelocity = Vector3.Zero;
             }
-            Scenes.PatioDeTestes.Embarcar(car);
+            SubstitutoDeEmbarque.Embarcar(car);
             _podeContinuar = false;
             onFreteLoad?.Invoke();
             Notificar("Frete carregado com sucesso!");

@@ -194,21 +194,7 @@ internal static class MenuBackdrop
 {
     public static void Build()
     {
-        var rs = Engine.Current.RenderSettings;
-        rs.SkyTopColor = new Color(0.20f, 0.36f, 0.64f);
-        rs.SkyHorizonColor = new Color(0.98f, 0.72f, 0.46f);
-        rs.SkyGroundColor = new Color(0.32f, 0.30f, 0.26f);
-        rs.AmbientColor = new Color(0.46f, 0.42f, 0.44f);
-        rs.FogEnabled = true;
-        rs.FogColor = new Color(0.93f, 0.74f, 0.56f);
-        rs.FogDensity = 0.0045f;
-
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.84f, 0.64f);
-        sun.Intensity = 1.1f;
-        sun.Transform.Rotation = MathX.Euler(24, -35, 0);
-        rs.Sun = sun;
+        Iluminacao.Aplicar(MenuScene.SceneName);
 
         var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();

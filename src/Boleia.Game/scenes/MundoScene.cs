@@ -19,19 +19,8 @@ public sealed class MundoScene : SceneBuilder
     public const string SceneName = "Mundo";
     public override string Name => SceneName;
 
-    /// <summary>The hour the world's clock starts at.</summary>
-    public float horaInicial = 10f;
     /// <summary>Other systems put themselves into the world here (traffic, cities, places, the minimap), once it is built.</summary>
     public readonly List<Action<MundoBrasil>> montagens = new();
-
-    /// <summary>Developer switch for pictures and checks: "dutra" starts on the Dutra 1.5 km out of São Paulo; "rotatoria" looks down on São Paulo's roundabout; "cidade" looks at São Paulo's central blocks; "mapa" opens the full map; "x,z" (world metres) starts on the road nearest that point.</summary>
-    public const string VistaVariable = "BOLEIA_MUNDO_VISTA";
-
-    /// <summary>Developer switch for pictures and checks: the name of a city the GPS routes to from the start.</summary>
-    public const string RotaVariable = "BOLEIA_MUNDO_ROTA";
-
-    /// <summary>Developer switch for measuring: "1" lifts the frame-rate cap, so a timed run shows what the machine can draw.</summary>
-    public const string SemLimiteVariable = "BOLEIA_SEM_LIMITE_DE_QUADROS";
 
     const float ComprimentoPatio = 44f, LarguraPatio = 32f;
 
@@ -60,21 +49,11 @@ public sealed class MundoScene : SceneBuilder
         return new VagaDePartida(centro, MathX.LookRotation(-direita), patio, via, ini);
     }
 
-    /// <summary>The point of a "x,z" view (world metres), or null.</summary>
-    static Vector2? PontoDaVista(string vista)
-    {
-        var partes = vista.Split(',');
-        return partes.Length == 2
-            && float.TryParse(partes[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float x)
-            && float.TryParse(partes[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float z)
-            && float.IsFinite(x) && float.IsFinite(z)
-            ? new Vector2(x, z) : null;
-    }
-
     public override IEnumerable<float> Build(Scene scene)
     {
         var engine = Engine.Current;
-        Ceu(engine);
+        // The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends (below).
+        Iluminacao.Aplicar(SceneName);
         yield return 0.05f;
 
         var mapa = MapaBrasil.Carregar();
@@ -113,9 +92,11 @@ public sealed class MundoScene : SceneBuilder
         PatioDePartida(vaga);
         yield return 0.4f;
 
-        string vista = (Environment.GetEnvironmentVariable(VistaVariable) ?? "").Trim().ToLowerInvariant();
+        // The developer views (the checks program's switches) start the truck elsewhere or look at something else.
+        var dev = GameSetup.Desenvolvimento;
+        var vista = dev.Vista;
         var pose = (vaga.posicao, vaga.rotacao);
-        if (vista == "dutra")
+        if (vista == OpcoesDeDesenvolvimento.VistaMundo.Dutra)
         {
             var t = vaga.via;
             float s = vaga.noInicio ? 1500 : t.Comprimento - 1500;
@@ -124,7 +105,7 @@ public sealed class MundoScene : SceneBuilder
             var dir = new Vector3(frente.Z, 0, -frente.X);
             pose = (a.posicao + dir * t.secao.DeslocamentoFaixa(0), MathX.LookRotation(frente));
         }
-        else if (PontoDaVista(vista) is { } xz)
+        else if (dev.PontoDePartida is { } xz)
         {
             // "x,z": on the right-hand lane of the road nearest that point, facing the way that lane runs.
             if (malha.MaisProximo(xz.X, xz.Y) is { } p)
@@ -139,7 +120,7 @@ public sealed class MundoScene : SceneBuilder
 
         // The selected trucks are parked on the lot; the player drives the first (boarded, engine on, at start).
         var frota = Estacionamento(vaga, pose);
-        var car = frota.Estacionar().FirstOrDefault();
+        var car = SubstitutoDaGaragem.CaminhaoEscolhido(frota.Estacionar());
         if (car != null) frota.Dirigir(car);
         else Log.Warning("[Mundo] no truck to park; the world has no truck to drive");
         var partida = raiz.AddComponent<PartidaNoMundo>();
@@ -153,14 +134,14 @@ public sealed class MundoScene : SceneBuilder
         var quadras = spNo != null && plano.cidades.TryGetValue(spNo, out var planoSp)
             ? planoSp.quadras.Where(q => q.uso == UsoTerreno.Nenhum).OrderBy(q => q.distanciaCentro).Take(4).ToList()
             : new List<QuadraCidade>();
-        if (vista == "rotatoria" || (vista == "cidade" && quadras.Count > 0))
+        if (vista == OpcoesDeDesenvolvimento.VistaMundo.Rotatoria || (vista == OpcoesDeDesenvolvimento.VistaMundo.Cidade && quadras.Count > 0))
         {
             var sp = spNo!;
             var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             var cam = o.AddComponent<Camera>();
             cam.FieldOfView = 55;
             cam.FarClip = 1400;
-            if (vista == "rotatoria")
+            if (vista == OpcoesDeDesenvolvimento.VistaMundo.Rotatoria)
             {
                 o.Transform.Position = sp.centro + new Vector3(-70, 115, -95);
                 o.Transform.LookAt(sp.centro + new Vector3(10, 0, 10));
@@ -192,7 +173,7 @@ public sealed class MundoScene : SceneBuilder
         partida.Montar(hud.Transform);
         var lugares = scene.Roots.Select(r => r.GetComponent<LugaresMundo>()).FirstOrDefault(l => l != null);
         var gps = SistemasDoMundo(mundo, hud, car, lugares);
-        VistaDeDesenvolvimento(mundo, gps, car, vista);
+        VistaDeDesenvolvimento(mundo, gps, car, dev);
         // The saved freight run: its component on the freight system, its buttons on the HUD.
         var frete = scene.Roots.Select(r => r.GetComponent<SistemaFrete>()).FirstOrDefault(s => s != null);
         if (frete != null) SistemaFreteSave.Montar(hud, frete);
@@ -243,9 +224,9 @@ public sealed class MundoScene : SceneBuilder
     }
 
     /// <summary>The developer switches that set up a picture: a GPS route to a named city, the full map open.</summary>
-    static void VistaDeDesenvolvimento(MundoBrasil mundo, PainelGps gps, TRK_CarControllerV4? car, string vista)
+    static void VistaDeDesenvolvimento(MundoBrasil mundo, PainelGps gps, TRK_CarControllerV4? car, OpcoesDeDesenvolvimento dev)
     {
-        string? cidade = Environment.GetEnvironmentVariable(RotaVariable);
+        string? cidade = dev.RotaPara;
         if (!string.IsNullOrWhiteSpace(cidade) && car != null && gps.rota != null)
         {
             if (mundo.malha.No(cidade.Trim()) is { } no)
@@ -256,9 +237,9 @@ public sealed class MundoScene : SceneBuilder
                 gps.rota.Destination = destino.Transform;
                 gps.rota.CalculateAndShow();
             }
-            else Log.Warning($"[Mundo] {RotaVariable}: no city named '{cidade}'");
+            else Log.Warning($"[Mundo] the route asked for leads to no city named '{cidade}'");
         }
-        if (vista == "mapa" && gps.mapa != null) gps.mapa.Invoke(() => gps.mapa.Open(), 0.1f);
+        if (dev.Vista == OpcoesDeDesenvolvimento.VistaMundo.Mapa && gps.mapa != null) gps.mapa.Invoke(() => gps.mapa.Open(), 0.1f);
     }
 
     /// <summary>
@@ -300,22 +281,6 @@ public sealed class MundoScene : SceneBuilder
                 if (eixo.LengthSquared() < 1e-4f) continue;
                 yield return new AreaPavimentada((a + b) / 2, Vector3.Normalize(eixo), eixo.Length() / 2, l.largura / 2 + 1);
             }
-    }
-
-    /// <summary>The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends.</summary>
-    void Ceu(Engine engine)
-    {
-        var rs = engine.RenderSettings;
-        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.38f);
-        rs.FogEnabled = true;
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = true;
-        rs.Sun = sun;
-        var sky = engine.Sky;
-        sky.Hour = sky.StartHourFor(horaInicial);
-        sky.Running = true;
-        sky.Apply(rs);
     }
 
     /// <summary>The start lot: a concrete slab beside the highway's shoulder with painted bays, solid as asphalt.</summary>
@@ -366,7 +331,7 @@ public sealed class PartidaNoMundo : Component
     protected override void Start()
     {
         if (!caminhao.Exists()) return;
-        PatioDeTestes.Embarcar(caminhao!);
+        SubstitutoDeEmbarque.Embarcar(caminhao!);
     }
 
     bool _limiteVisto;
@@ -390,7 +355,7 @@ public sealed class PartidaNoMundo : Component
         if (!_limiteVisto)
         {
             _limiteVisto = true;
-            if (Environment.GetEnvironmentVariable(MundoScene.SemLimiteVariable) == "1") Time.TargetFrameRate = 0;
+            if (GameSetup.Desenvolvimento.SemLimiteDeQuadros) Time.TargetFrameRate = 0;
         }
         // Esc closes the full map (or a freight panel) first; only with them shut (since the last frame) does it lead back to the lobby.
         if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !EscDoFrete && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();

@@ -42,7 +42,7 @@ public sealed class PatioScene : SceneBuilder
     public override IEnumerable<float> Build(Scene scene)
     {
         var mats = new YardMaterials();
-        Sky();
+        Iluminacao.Aplicar(SceneName);
         yield return 0.1f;
         Ground(mats);
         Markings(mats);
@@ -60,10 +60,11 @@ public sealed class PatioScene : SceneBuilder
         var modelos = ModeloCaminhao.LoadAll();
         var patio = new SceneObject("PatioDeTestes").AddComponent<PatioDeTestes>();
         patio.caminhoes = modelos;
-        // The others stand in the bays beside the start slot.
+        // The others stand in the bays beside the start slot (the first is the one the player drives).
         for (int i = 1; i < modelos.Count; i++)
             TruckBuilder.BuildParked(modelos[i], Bay(i), Quaternion.Identity);
-        if (modelos.Count > 0) patio.Trocar(0);
+        int escolhido = SubstitutoDaGaragem.ModeloEscolhido(modelos.Count);
+        if (escolhido >= 0) patio.Trocar(escolhido);
         else Log.Warning("Patio: no truck templates found; the yard has no truck to drive");
 
         var camera = DrivingCamera();
@@ -147,26 +148,6 @@ public sealed class PatioScene : SceneBuilder
             Fence.RenderMode = RenderMode.Transparent;
             Fence.DoubleSided = true;
         }
-    }
-
-    static void Sky()
-    {
-        var rs = Engine.Current.RenderSettings;
-        rs.SkyTopColor = new Color(0.26f, 0.48f, 0.80f);
-        rs.SkyHorizonColor = new Color(0.78f, 0.86f, 0.93f);
-        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
-        rs.AmbientColor = new Color(0.50f, 0.52f, 0.56f);
-        rs.FogEnabled = true;
-        rs.FogColor = new Color(0.78f, 0.85f, 0.92f);
-        rs.FogDensity = 0.0022f;
-
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 1.15f;
-        sun.Shadows = true;
-        sun.Transform.Rotation = MathX.Euler(50, -30, 0);
-        rs.Sun = sun;
     }
 
     /// <summary>A static ground slab whose top face is at <paramref name="top"/>, with the ground's friction material.</summary>
@@ -497,16 +478,7 @@ public sealed class PatioDeTestes : Component
     /// <summary>The truck placed while the yard was being built is boarded once the yard wakes.</summary>
     protected override void Start()
     {
-        if (caminhao.Exists()) Embarcar(caminhao!);
-    }
-
-    /// <summary>Getting in: the engine runs and the gearbox leaves neutral, so the accelerator drives at once; after dusk the headlights come on.</summary>
-    public static void Embarcar(TRK_CarControllerV4 car)
-    {
-        car.engineRunning = true;
-        car.NGear = false;
-        var engine = car.Owner.Engine;
-        if (engine.HasSky && engine.Sky.Daylight < 0.35f) car.lowBeamHeadLightsOn = true;
+        if (caminhao.Exists()) SubstitutoDeEmbarque.Embarcar(caminhao!);
     }
 
     /// <summary>Places template <paramref name="index"/> at the start slot as the player's truck, removing the previous one.</summary>
@@ -523,7 +495,7 @@ public sealed class PatioDeTestes : Component
         {
             caminhao.engineRunning = true;
             TRK_SceneManager.Instance.activePlayerVehicle = caminhao;
-            if (IsActiveAndEnabled) Embarcar(caminhao);
+            if (IsActiveAndEnabled) SubstitutoDeEmbarque.Embarcar(caminhao);
         }
         Mostrar(modelo);
         return caminhao;

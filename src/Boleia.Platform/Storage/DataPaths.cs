@@ -16,13 +16,13 @@ public static class DataPaths
 
     /// <summary>
     /// The data folder, not created: <paramref name="dataDirOverride"/> (the --data-dir option) when given,
-    /// else $XDG_DATA_HOME/boleia, else ~/.local/share/boleia. <paramref name="environment"/> stands in for
-    /// the process environment in tests.
+    /// else $XDG_DATA_HOME/boleia, else ~/.local/share/boleia. <paramref name="environment"/> gives the variables
+    /// the program's command line read (none when null: the platform never reads the process environment itself).
     /// </summary>
     public static string ResolveDataFolder(string? dataDirOverride = null, Func<string, string?>? environment = null)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOverride)) return Path.GetFullPath(dataDirOverride);
-        var env = environment ?? Environment.GetEnvironmentVariable;
+        var env = environment ?? NoVariables;
         var xdg = env("XDG_DATA_HOME");
         // Relative values of the XDG variables are invalid by their own rules and are ignored.
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
@@ -35,7 +35,7 @@ public static class DataPaths
     /// </summary>
     public static string ResolvePicturesFolder(Func<string, string?>? environment = null)
     {
-        var env = environment ?? Environment.GetEnvironmentVariable;
+        var env = environment ?? NoVariables;
         var home = Home(env);
         var direct = env("XDG_PICTURES_DIR");
         if (!string.IsNullOrWhiteSpace(direct))
@@ -129,6 +129,8 @@ public static class DataPaths
         var digest = SHA256.HashData(Encoding.UTF8.GetBytes(text));
         return Convert.ToHexStringLower(digest)[..HashLength];
     }
+
+    static string? NoVariables(string name) => null;
 
     static string Home(Func<string, string?> env)
     {

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Boleia.Desktop;
+using Boleia.Game;
+using Dev = Boleia.Game.OpcoesDeDesenvolvimento;
 
 namespace Boleia.Tests.Desktop;
 
@@ -89,5 +92,83 @@ public class CommandLineTests
             Assert.Contains("--screenshot não funciona com --headless", err.ToString());
         }
         finally { Console.SetError(oldErr); }
+    }
+
+    static bool ParseChecks(string[] args, out CommandLineOptions o, out string? error) =>
+        CommandLine.TryParse(args, _ => null, developerSwitches: true, out o, out error);
+
+    /// <summary>Each developer switch of the checks program and the record it gives (arguments as written, joined by " | ").</summary>
+    public static TheoryData<string, Dev> DeveloperSwitches() => new()
+    {
+        { "--world-view | dutra", new Dev { Vista = Dev.VistaMundo.Dutra } },
+        { "--world-view=Rotatoria", new Dev { Vista = Dev.VistaMundo.Rotatoria } },
+        { "--world-view |  cidade ", new Dev { Vista = Dev.VistaMundo.Cidade } },
+        { "--world-view | mapa", new Dev { Vista = Dev.VistaMundo.Mapa } },
+        { "--world-view | -1200.5,340", new Dev { PontoDePartida = new Vector2(-1200.5f, 340) } },
+        { "--world-route | Rio de Janeiro", new Dev { RotaPara = "Rio de Janeiro" } },
+        { "--freight-view | engatado | --world-view | dutra", new Dev { Frete = Dev.VistaFrete.Engatado, Vista = Dev.VistaMundo.Dutra } },
+        { "--freight-view | LISTA", new Dev { Frete = Dev.VistaFrete.Lista } },
+        { "--uncapped", new Dev { SemLimiteDeQuadros = true } },
+        { "--ads | offline", new Dev { Anuncios = Dev.FalhasAnuncio.Offline } },
+        { "--ads | semanuncio, falhacarga,falhaexibicao", new Dev { Anuncios = Dev.FalhasAnuncio.SemAnuncio | Dev.FalhasAnuncio.FalhaCarga | Dev.FalhasAnuncio.FalhaExibicao } },
+        { "--cities-view | pedagio", new Dev { Cidades = Dev.VistaCidades.Pedagio } },
+        { "--models-view | 4", new Dev { VistaDosModelos = 4 } },
+        { "--render-profile | malhas", new Dev { Perfil = Dev.PerfilDesenho.Malhas } },
+        { "--render-profile | quadros | --uncapped", new Dev { Perfil = Dev.PerfilDesenho.Quadros, SemLimiteDeQuadros = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeveloperSwitches))]
+    public void The_checks_program_reads_each_developer_switch_into_the_options_record(string args, Dev expected)
+    {
+        var split = args.Split(" | ");
+        Assert.True(ParseChecks(split, out var o, out var error), error);
+        Assert.Equal(expected, o.Developer);
+        // The rest of the command line is untouched.
+        Assert.Equal(new CommandLineOptions { Developer = expected }, o);
+        // The game's program takes none of them.
+        Assert.False(CommandLine.TryParse(split, out _, out var refused));
+        Assert.Contains("opção desconhecida: " + split[0].Split('=')[0], refused);
+    }
+
+    [Theory]
+    [InlineData("--world-view precisa de dutra, rotatoria, cidade, mapa ou X,Z", "--world-view", "serra")]
+    [InlineData("--world-view precisa de dutra, rotatoria, cidade, mapa ou X,Z", "--world-view", "10,NaN")]
+    [InlineData("--world-view precisa de dutra, rotatoria, cidade, mapa ou X,Z", "--world-view", "1,2,3")]
+    [InlineData("--world-view precisa de dutra, rotatoria, cidade, mapa ou X,Z", "--world-view", "2")]
+    [InlineData("--freight-view precisa de lista, urgente, pergunta, entrega ou engatado", "--freight-view", "nenhuma")]
+    [InlineData("--freight-view precisa de lista, urgente, pergunta, entrega ou engatado", "--freight-view", "1")]
+    [InlineData("--ads aceita offline, semanuncio, falhacarga e falhaexibicao", "--ads", "offline,sempre")]
+    [InlineData("--ads aceita offline, semanuncio, falhacarga e falhaexibicao", "--ads", "offline,,falhacarga")]
+    [InlineData("--cities-view precisa de centro, deposito, posto ou pedagio", "--cities-view", "praia")]
+    [InlineData("--models-view precisa do número de uma vista", "--models-view", "0")]
+    [InlineData("--models-view precisa do número de uma vista", "--models-view", "dois")]
+    [InlineData("--render-profile precisa de quadros ou malhas", "--render-profile", "1")]
+    [InlineData("--uncapped não recebe valor", "--uncapped=1")]
+    [InlineData("falta o valor de --world-route", "--world-route")]
+    [InlineData("o valor de --world-route está vazio", "--world-route", "  ")]
+    [InlineData("foi dada mais de uma vez", "--world-view", "dutra", "--world-view", "mapa")]
+    public void Bad_developer_switches_are_refused_with_a_reason_in_portuguese(string reason, params string[] args)
+    {
+        Assert.False(ParseChecks(args, out _, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData("", "", false)]
+    [InlineData(null, null, false)]
+    public void The_display_and_the_data_folder_come_from_the_environment_read_with_the_arguments(string? display, string? wayland, bool hasDisplay)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_DATA_HOME"] = "/dados", ["HOME"] = "/casa/ana" };
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), n => env.GetValueOrDefault(n), developerSwitches: false, out var o, out var error), error);
+        Assert.Equal(hasDisplay, o.Host.HasDisplay);
+        Assert.Equal(Path.Combine("/dados", "boleia"), o.DataFolder);
+        env["XDG_DATA_HOME"] = null;
+        Assert.True(CommandLine.TryParse(new[] { "--headless" }, n => env.GetValueOrDefault(n), developerSwitches: false, out o, out _));
+        Assert.Equal(Path.Combine("/casa/ana", ".local", "share", "boleia"), o.DataFolder);
+        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "/tmp/outro" }, n => env.GetValueOrDefault(n), developerSwitches: false, out o, out _));
+        Assert.Equal("/tmp/outro", o.DataFolder);
     }
 }

@@ -1,4 +1,4 @@
-using Boleia.Desktop;
+using Boleia.Checks;
 using Boleia.Platform;
 using Boleia.Platform.UI;
 
@@ -30,7 +30,7 @@ public class GpsRenderTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         try
         {
-            var (code, output) = RenderSmokeTests.Run(new[] { "--scene", GpsCheckScenes.Yard, "--frames", "40", "--screenshot", shot, "--data-dir", data.Path }, underXvfb: true);
+            var (code, output) = RenderSmokeTests.RunChecks(new[] { "--scene", GpsCheckScenes.Yard, "--frames", "40", "--screenshot", shot, "--data-dir", data.Path });
             Assert.True(code == 0, $"exit {code}: {output}");
             var pic = new RenderSmokeTests.Picture(shot);
             var r = MinimapRect();

@@ -1,8 +1,6 @@
-using Boleia.Game.Scenes;
-
 namespace Boleia.Tests.Desktop;
 
-/// <summary>The world drawn by the real program under Xvfb: a divided highway with its markings, the land and the sky.</summary>
+/// <summary>The world drawn by the visual-checks program under Xvfb: a divided highway with its markings, the land and the sky.</summary>
 [Collection("Render")]
 public class MundoRenderTests
 {
@@ -13,12 +11,11 @@ public class MundoRenderTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         try
         {
-            var (code, output) = RenderSmokeTests.Run(new[] { "--scene", "Mundo", "--frames", "90", "--screenshot", shot, "--data-dir", data.Path }, underXvfb: true,
-                psi =>
-                {
-                    psi.Environment[MundoScene.VistaVariable] = "dutra";
-                    psi.Environment[MundoScene.RotaVariable] = "Rio de Janeiro";
-                });
+            var (code, output) = RenderSmokeTests.RunChecks(new[]
+            {
+                "--scene", "Mundo", "--frames", "90", "--screenshot", shot, "--data-dir", data.Path,
+                "--world-view", "dutra", "--world-route", "Rio de Janeiro",
+            });
             Assert.True(code == 0, $"exit {code}: {output}");
             var pic = new RenderSmokeTests.Picture(shot);
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Boleia.Desktop;
+using Boleia.Checks;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
@@ -28,7 +28,7 @@ public class NightRenderTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         try
         {
-            var (code, output) = RenderSmokeTests.Run(new[] { "--scene", NightCheckScene.Name, "--frames", "40", "--screenshot", shot, "--data-dir", data.Path }, underXvfb: true);
+            var (code, output) = RenderSmokeTests.RunChecks(new[] { "--scene", NightCheckScene.Name, "--frames", "40", "--screenshot", shot, "--data-dir", data.Path });
             Assert.True(code == 0, $"exit {code}: {output}");
             var pic = new RenderSmokeTests.Picture(shot);
             Vector2 At(Vector3 p) => Project(p)[0];

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Boleia.Desktop;
+using Boleia.Checks;
 using StbImageSharp;
 
 namespace Boleia.Tests.Desktop;
@@ -18,18 +18,26 @@ public sealed class RenderFactAttribute : FactAttribute
 
 /// <summary>
 /// Runs the real program in a child process under Xvfb, so raylib never loads into the test process, and reads
-/// the pixels of its screenshot of the fixed check scene.
+/// the pixels of its screenshot: the game's program for the player's scenes, the visual-checks program for the
+/// fixed check scenes.
 /// </summary>
 [Collection("Render")]
 public class RenderSmokeTests
 {
     public static readonly string? XvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 
-    static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "boleia");
+    /// <summary>The game's program, as the player gets it.</summary>
+    internal static string GameProgram => Path.Combine(AppContext.BaseDirectory, "boleia");
+    /// <summary>The visual-checks program: the same host with the check scenes and the developer switches.</summary>
+    internal static string ChecksProgram => Path.Combine(AppContext.BaseDirectory, "boleia-checks");
 
-    internal static (int Code, string Output) Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null)
+    /// <summary>Runs the visual-checks program under Xvfb.</summary>
+    internal static (int Code, string Output) RunChecks(IEnumerable<string> args) => Run(args, underXvfb: true, program: ChecksProgram);
+
+    internal static (int Code, string Output) Run(IEnumerable<string> args, bool underXvfb, Action<ProcessStartInfo>? adjust = null, string? program = null)
     {
-        var psi = new ProcessStartInfo(underXvfb ? XvfbRun! : ProgramPath)
+        program ??= GameProgram;
+        var psi = new ProcessStartInfo(underXvfb ? XvfbRun! : program)
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
@@ -38,7 +46,7 @@ public class RenderSmokeTests
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(ProgramPath);
+            psi.ArgumentList.Add(program);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         adjust?.Invoke(psi);
@@ -48,7 +56,7 @@ public class RenderSmokeTests
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("boleia did not finish within two minutes");
+            throw new TimeoutException($"{Path.GetFileName(program)} did not finish within two minutes");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
@@ -96,7 +104,7 @@ public class RenderSmokeTests
         var shot = Path.Combine(Path.GetTempPath(), $"boleia-render-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Run(new[] { "--scene", RenderCheckScene.Name, "--frames", "30", "--screenshot", shot }, underXvfb: true);
+            var (code, output) = RunChecks(new[] { "--scene", RenderCheckScene.Name, "--frames", "30", "--screenshot", shot });
             Assert.True(code == 0, $"exit {code}: {output}");
             Assert.True(File.Exists(shot), "no screenshot written: " + output);
             var pic = new Picture(shot);

@@ -11,7 +11,7 @@ public class TrafficRenderTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         try
         {
-            var (code, output) = RenderSmokeTests.Run(new[] { "--scene", "TesteTrafego", "--frames", "40", "--screenshot", shot, "--data-dir", data.Path, "--seed", "3" }, underXvfb: true);
+            var (code, output) = RenderSmokeTests.RunChecks(new[] { "--scene", "TesteTrafego", "--frames", "40", "--screenshot", shot, "--data-dir", data.Path, "--seed", "3" });
             Assert.True(code == 0, $"exit {code}: {output}");
             var pic = new RenderSmokeTests.Picture(shot);
             // Below the horizon there is only grass, grey asphalt and white or yellow lines, but for the vehicles:

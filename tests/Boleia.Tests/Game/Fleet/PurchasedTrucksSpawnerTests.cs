@@ -100,7 +100,7 @@ public class PurchasedTrucksSpawnerTests
         var carros = p.Spawner.Estacionar();
         Assert.Equal(3, carros.Count);
         p.Spawner.Dirigir(carros[1]);
-        Boleia.Game.Scenes.PatioDeTestes.Embarcar(carros[1]);
+        SubstitutoDeEmbarque.Embarcar(carros[1]);
         p.Engine.RunFrames(30);
         var inicio = carros.Select(c => c.Transform.Position).ToArray();
         p.Engine.Input.SetKey(Key.W, true);

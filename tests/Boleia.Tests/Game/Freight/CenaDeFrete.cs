@@ -57,7 +57,7 @@ sealed class CenaDeFrete : IDisposable
         var carros = Spawner.Estacionar();
         Car = carros[0];
         Spawner.Dirigir(Car);
-        PatioDeTestes.Embarcar(Car);
+        SubstitutoDeEmbarque.Embarcar(Car);
         // The box truck carries its load object inside the box, hidden until a run loads it.
         foreach (var c in carros)
             if (SistemaFreteSave.FindDeepChild(c.Transform, "Bau") is { } bau)

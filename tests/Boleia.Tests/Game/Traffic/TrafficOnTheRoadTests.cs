@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boleia.Checks;
 using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Traffic;

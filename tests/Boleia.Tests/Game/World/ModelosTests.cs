@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boleia.Checks;
 using Boleia.Game;
 using Boleia.Game.Modelos;
 using Boleia.Game.Scenes;
@@ -262,6 +263,7 @@ public class ModelosTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         using var engine = NewEngine();
         GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
+        CheckScenes.Register(engine);
         SceneLoader.Load(ModelosScene.SceneName);
         engine.RunFrames(2);
         foreach (var p in ModelosScene.Fileiras().SelectMany(f => f.Pecas))

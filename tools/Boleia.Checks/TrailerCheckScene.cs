@@ -3,11 +3,11 @@ using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A daylight line-up of the trailers for looking them over: every kind side by side on an asphalt square, the first
-/// one with a tractor under its kingpin. <c>boleia --scene TesteReboques</c> looks at the rears of the middle ones
+/// one with a tractor under its kingpin. <c>boleia-checks --scene TesteReboques</c> looks at the rears of the middle ones
 /// from close behind; "TesteReboquesFrente" at the tractor and its trailer from the front left.
 /// </summary>
 public static class TrailerCheckScene
@@ -27,13 +27,7 @@ public static class TrailerCheckScene
 
         public override IEnumerable<float> Build(Scene scene)
         {
-            var engine = Engine.Current;
-            var sun = new SceneObject("Sol").AddComponent<Light>();
-            sun.Type = LightType.Directional;
-            engine.RenderSettings.Sun = sun;
-            engine.RenderSettings.FogEnabled = false;
-            engine.Sky.Hour = 10f;
-            engine.Sky.Apply(engine.RenderSettings);
+            Iluminacao.Aplicar(TrailerCheckScene.Name);
 
             var ground = new SceneObject("Asfalto");
             ground.Transform.Position = new Vector3(0, -0.25f, 0);

@@ -6,7 +6,7 @@ using Boleia.Platform.Minimap;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.UI;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
 /// Fixed scenes for checking the GPS picture (like <see cref="RenderCheckScene"/>, not part of the game):

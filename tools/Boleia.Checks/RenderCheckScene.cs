@@ -3,10 +3,10 @@ using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.UI;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
-/// A fixed scene for checking the picture (<c>boleia --scene TesteImagem</c>): known sky colours, a red box to the
+/// A fixed scene for checking the picture (<c>boleia-checks --scene TesteImagem</c>): known sky colours, a red box to the
 /// right (+X) and a green one to the left (−X) of a camera looking along +Z, a white box in the middle lit by the
 /// sun and a lamp, a panel of text, and a top-down camera drawing into a texture shown in the corner.
 /// The render smoke tests read its pixels; the numbers they rely on are the constants here.
@@ -14,8 +14,6 @@ namespace Boleia.Desktop;
 public static class RenderCheckScene
 {
     public const string Name = "TesteImagem";
-    public static readonly Color SkyTop = new(0.10f, 0.30f, 0.85f);
-    public static readonly Color SkyHorizon = new(0.70f, 0.82f, 0.95f);
     public static readonly Color TargetBackground = new(1f, 0f, 1f);
     public static readonly RectF TextPanel = new(20, 20, 560, 96);
     public static readonly RectF TargetRect = new(1280 - 20 - 240, 720 - 20 - 240, 240, 240);
@@ -35,19 +33,8 @@ public static class RenderCheckScene
         public override IEnumerable<float> Build(Scene scene)
         {
             var engine = Engine.Current;
-            var rs = engine.RenderSettings;
-            rs.SkyTopColor = SkyTop;
-            rs.SkyHorizonColor = SkyHorizon;
-            rs.SkyGroundColor = new Color(0.4f, 0.4f, 0.4f);
-            rs.AmbientColor = new Color(0.35f, 0.35f, 0.40f);
-            rs.FogEnabled = false;
-
-            var sun = new SceneObject("Sol").AddComponent<Light>();
-            sun.Type = LightType.Directional;
-            sun.Intensity = 1f;
-            sun.Shadows = true;
-            sun.Transform.Rotation = MathX.Euler(55, 35, 0);
-            rs.Sun = sun;
+            // A deep blue sky overhead, paler at the horizon, no fog; the sun high on the right.
+            Iluminacao.Aplicar(Name);
 
             var lamp = new SceneObject("Lâmpada").AddComponent<Light>();
             lamp.Type = LightType.Point;

@@ -3,18 +3,17 @@ using Boleia.Game.Modelos;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Game.Scenes;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A developer's show ground of the roadside models: each kind laid out in rows on a grass slab beside a strip of
 /// road, in daylight, with a free camera (WASD / arrows to move, Q/E down and up, 1–7 jump to the set views).
-/// The view the scene opens with can be chosen with the environment variable BOLEIA_MODELOS_VISTA (1–7), so
+/// The view the scene opens with can be chosen with the checks program's --models-view (1–7), so
 /// screenshots can be taken from each.
 /// </summary>
 public sealed class ModelosScene : SceneBuilder
 {
     public const string SceneName = "Modelos";
-    public const string ViewVariable = "BOLEIA_MODELOS_VISTA";
     public override string Name => SceneName;
 
     /// <summary>One exhibit: its name, the width it needs along the row, and how to build it at a spot (facing +Z).</summary>
@@ -104,7 +103,7 @@ public sealed class ModelosScene : SceneBuilder
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        Ceu();
+        Iluminacao.Aplicar(SceneName);
         yield return 0.1f;
         var chao = new Montagem();
         chao.Piso(new Vector2(1400, 900), new Vector3(200, 0, -150), Cores.Grama, "grass", 0);
@@ -130,28 +129,8 @@ public sealed class ModelosScene : SceneBuilder
         c.FieldOfView = 55;
         c.FarClip = 1500;
         var voo = cam.AddComponent<CameraLivre>();
-        int vista = int.TryParse(Environment.GetEnvironmentVariable(ViewVariable), out var v) ? v : 1;
-        voo.Ir(Math.Clamp(vista, 1, Vistas.Length) - 1);
+        voo.Ir(Math.Clamp(GameSetup.Desenvolvimento.VistaDosModelos, 1, Vistas.Length) - 1);
         yield return 1f;
-    }
-
-    static void Ceu()
-    {
-        var rs = Engine.Current.RenderSettings;
-        rs.SkyTopColor = new Color(0.24f, 0.47f, 0.82f);
-        rs.SkyHorizonColor = new Color(0.80f, 0.88f, 0.95f);
-        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
-        rs.AmbientColor = new Color(0.52f, 0.54f, 0.58f);
-        rs.FogEnabled = true;
-        rs.FogColor = new Color(0.80f, 0.87f, 0.94f);
-        rs.FogDensity = 0.0016f;
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 1.1f;
-        sun.Shadows = true;
-        sun.Transform.Rotation = MathX.Euler(50, 155, 0);
-        rs.Sun = sun;
     }
 
     /// <summary>The show ground's camera: flies with the keys, jumps to the set views with 1–7.</summary>

@@ -3,7 +3,7 @@ using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.Traffic;
 
-namespace Boleia.Game;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A divided test highway for traffic: a closed loop of two straights and two bends (radius 250 m), two lanes each

@@ -3,17 +3,16 @@ using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.Traffic;
 
-namespace Boleia.Game.Scenes;
+namespace Boleia.Checks;
 
 /// <summary>
-/// A traffic check for developers (<c>boleia --scene TesteTrafego</c>): the divided test highway with its traffic,
+/// A traffic check for developers (<c>boleia-checks --scene TesteTrafego</c>): the divided test highway with its traffic,
 /// a parked truck on the shoulder of the east straight and a camera behind it looking up the road. The hour of the
-/// world's clock is 15:00, or the one in the BOLEIA_HORA environment variable (e.g. 20.5) to see the lamps at night.
+/// world's clock is 15:00, or the command line's --hour (e.g. 20.5) to see the lamps at night.
 /// </summary>
 public sealed class CenaTesteTrafego : SceneBuilder
 {
     public const string SceneName = "TesteTrafego";
-    public const string HourVariable = "BOLEIA_HORA";
     public override string Name => SceneName;
 
     /// <summary>Where the parked truck stands: the outer shoulder of the east straight, heading north.</summary>
@@ -22,7 +21,7 @@ public sealed class CenaTesteTrafego : SceneBuilder
     public override IEnumerable<float> Build(Scene scene)
     {
         var engine = Engine.Current;
-        Ceu(engine);
+        Ceu();
         var pista = new PistaDeTrafego();
         pista.Construir();
         yield return 0.5f;
@@ -60,28 +59,9 @@ public sealed class CenaTesteTrafego : SceneBuilder
         yield return 1f;
     }
 
-    static void Ceu(Engine engine)
+    static void Ceu()
     {
-        var rs = engine.RenderSettings;
-        rs.SkyGroundColor = new Color(0.42f, 0.44f, 0.40f);
-        rs.FogEnabled = true;
-        rs.FogDensity = 0.0018f;
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = true;
-        rs.Sun = sun;
-        float hora = 15f;
-        var pedida = Environment.GetEnvironmentVariable(HourVariable);
-        if (!string.IsNullOrWhiteSpace(pedida))
-        {
-            if (float.TryParse(pedida, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float h) && h >= 0 && h < 24)
-                hora = h;
-            else
-                Log.Warning($"{HourVariable}: '{pedida}' is not an hour between 0 and 24; 15:00 is used");
-        }
-        engine.Sky.Hour = hora;
-        engine.Sky.Running = true;
-        engine.Sky.Apply(rs);
+        Iluminacao.Aplicar(SceneName);
         // The clock leaves the sky alone once this scene is gone.
         new SceneObject("Relogio").AddComponent<DesligaRelogio>();
     }

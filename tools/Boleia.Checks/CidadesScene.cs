@@ -3,41 +3,26 @@ using Boleia.Game.Modelos;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Game.Scenes;
+namespace Boleia.Checks;
 
 /// <summary>
 /// A developer's view of the cities and places without the world's terrain streaming: the ground and a plain
-/// drawing of the roads around one spot, all cities and places, and a camera on the spot named by the environment
-/// variable BOLEIA_CIDADES ("centro" São Paulo's centre, "deposito" a depot yard, "posto" a fuel station,
-/// "pedagio" a toll plaza). Registered only when that variable is set.
+/// drawing of the roads around one spot, all cities and places, and a camera on the spot named by the checks
+/// program's --cities-view (São Paulo's centre, a depot yard, a fuel station or a toll plaza).
 /// </summary>
 public sealed class CidadesScene : SceneBuilder
 {
     public const string SceneName = "Cidades";
-    public const string ViewVariable = "BOLEIA_CIDADES";
     public override string Name => SceneName;
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        var rs = Engine.Current.RenderSettings;
-        rs.SkyTopColor = new Color(0.26f, 0.48f, 0.80f);
-        rs.SkyHorizonColor = new Color(0.78f, 0.86f, 0.93f);
-        rs.AmbientColor = new Color(0.52f, 0.54f, 0.58f);
-        rs.FogEnabled = true;
-        rs.FogColor = new Color(0.78f, 0.85f, 0.92f);
-        rs.FogDensity = 0.0016f;
-        var sun = new SceneObject("Sol").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.96f, 0.88f);
-        sun.Intensity = 1.15f;
-        sun.Shadows = true;
-        sun.Transform.Rotation = MathX.Euler(52, -35, 0);
-        rs.Sun = sun;
+        Iluminacao.Aplicar(SceneName);
 
         var malha = new MalhaViaria(MapaBrasil.Carregar());
         var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar());
         yield return 0.2f;
-        var (olho, alvo) = Vista(plano, Environment.GetEnvironmentVariable(ViewVariable) ?? "centro");
+        var (olho, alvo) = Vista(plano, GameSetup.Desenvolvimento.Cidades);
         ChaoEVias(malha, Relevo.Plano(alvo), 700);
         yield return 0.4f;
         foreach (var f in CidadesMundo.Montar(plano)) yield return 0.4f + 0.3f * f;
@@ -52,12 +37,12 @@ public sealed class CidadesScene : SceneBuilder
     }
 
     /// <summary>Camera position and target for a named view.</summary>
-    public static (Vector3 olho, Vector3 alvo) Vista(PlanoMundo plano, string nome)
+    public static (Vector3 olho, Vector3 alvo) Vista(PlanoMundo plano, OpcoesDeDesenvolvimento.VistaCidades vista)
     {
         var sp = plano.malha.No("São Paulo")!;
-        switch (nome.Trim().ToLowerInvariant())
+        switch (vista)
         {
-            case "deposito":
+            case OpcoesDeDesenvolvimento.VistaCidades.Deposito:
             {
                 var f = plano.fretes.First(x => x.dados.cidade == "Santos");
                 var t = f.terreno;
@@ -65,14 +50,14 @@ public sealed class CidadesScene : SceneBuilder
                 var olho = t.Ponto(-t.largura * 0.9f, -28) + new Vector3(0, 22, 0);
                 return (olho, alvo);
             }
-            case "posto":
+            case OpcoesDeDesenvolvimento.VistaCidades.Posto:
             {
                 var p = plano.postos.First(x => x.lote.trecho.rodovia.Contains("Dutra"));
                 var alvo = p.lote.Ponto(p.lote.Meio, 10);
                 var olho = p.lote.Ponto(p.lote.Meio - (p.lote.direto ? 70 : -70), -20) + new Vector3(0, 16, 0);
                 return (olho, alvo);
             }
-            case "pedagio":
+            case OpcoesDeDesenvolvimento.VistaCidades.Pedagio:
             {
                 var p = plano.pedagios.First(x => x.trecho.rodovia.Contains("Bandeirantes"));
                 var alvo = p.trecho.Em(p.s).posicao + new Vector3(0, 2, 0);

@@ -3,10 +3,10 @@ using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Rendering;
 
-namespace Boleia.Desktop;
+namespace Boleia.Checks;
 
 /// <summary>
-/// A fixed night scene for checking the lamps (<c>boleia --scene TesteNoite</c>): at 21:00 two identical trucks stand
+/// A fixed night scene for checking the lamps (<c>boleia-checks --scene TesteNoite</c>): at 21:00 two identical trucks stand
 /// side by side on an asphalt square facing +Z, the left one (−X) with its low beam on, the right one with every lamp
 /// off; the camera looks down the square from behind and above, halfway between them. The render smoke tests read
 /// its pixels; the numbers they rely on are the constants here.
@@ -14,7 +14,6 @@ namespace Boleia.Desktop;
 public static class NightCheckScene
 {
     public const string Name = "TesteNoite";
-    public const float Hour = 21f;
     public static readonly Vector3 LitTruck = new(-11, 0, 0), DarkTruck = new(11, 0, 0);
     public static readonly Vector3 CameraPosition = new(0, 11, -16);
     public static readonly Vector3 CameraTarget = new(0, 0, 14);
@@ -41,13 +40,7 @@ public static class NightCheckScene
 
         public override IEnumerable<float> Build(Scene scene)
         {
-            var engine = Engine.Current;
-            var sun = new SceneObject("Sol").AddComponent<Light>();
-            sun.Type = LightType.Directional;
-            engine.RenderSettings.Sun = sun;
-            engine.RenderSettings.FogEnabled = false;
-            engine.Sky.Hour = Hour;
-            engine.Sky.Apply(engine.RenderSettings);
+            Iluminacao.Aplicar(Name);
 
             var ground = new SceneObject("Asfalto");
             ground.Transform.Position = new Vector3(0, -0.25f, 0);
