@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Boleia.Platform.Minimap;
 
-/// <summary>Plans a drivable line between two places (along the roads, keeping to the right-hand lanes).</summary>
-public interface IRoutePlanner
-{
-    /// <summary>
-    /// The points to drive through from <paramref name="from"/> (heading <paramref name="forward"/>, which may be
-    /// zero) to <paramref name="to"/>, both ends included; null when no road leads there.
-    /// </summary>
-    List<Vector3>? Plan(Vector3 from, Vector3 forward, Vector3 to);
-}
-
-/// <summary>Plans over a <see cref="RoadGraph"/>: from the road point nearest the start to the one nearest the goal.</summary>
-public sealed class RoadGraphPlanner : IRoutePlanner
-{
-    readonly RoadGraph _graph;
-    public RoadGraphPlanner(RoadGraph graph) => _graph = graph;
-
-    public List<Vector3>? Plan(Vector3 from, Vector3 forward, Vector3 to)
-    {
-        var path = _graph.Route(from, to);
-        if (path == null) return null;
-        path.Insert(0, from);
-        path.Add(to);
-        return path;
-    }
-}
-
 /// <summary>
 /// A route from a start object to a destination object, calculated along the roads and shown on the minimap
 /// and the road. While shown it follows the start as it moves: the part already driven is dropped, and when

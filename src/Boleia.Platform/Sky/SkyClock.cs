@@ -178,11 +178,3 @@ public sealed class SkyClock : IEngineSystem
         }
     }
 }
-
-public sealed partial class Engine
-{
-    SkyClock? _sky;
-
-    /// <summary>The world's clock and sky; joins the frame on first use.</summary>
-    public SkyClock Sky => _sky ??= AddSystem(new SkyClock(this));
-}

@@ -174,9 +174,3 @@ public static class StarField
         return new Mesh("Estrelas", v.ToArray(), n.ToArray(), uv.ToArray(), tri.ToArray(), col.ToArray());
     }
 }
-
-public sealed partial class Engine
-{
-    /// <summary>True once something has started the world's clock and sky (<see cref="Sky"/> was used).</summary>
-    public bool HasSky => _sky != null;
-}
