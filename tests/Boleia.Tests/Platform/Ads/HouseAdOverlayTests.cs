@@ -6,6 +6,22 @@ namespace Boleia.Tests.Platform.Ads;
 
 public class HouseAdOverlayTests
 {
+    /// <summary>Words that show which state the overlay is in (the game's own words are tested with the game).</summary>
+    public static readonly HouseAdTexts Texts = new()
+    {
+        InterstitialBadge = "AD",
+        RewardedBadge = "REWARDED AD",
+        RewardedCountdown = s => $"watch {s}",
+        RewardEarned = "earned",
+        Skip = "skip",
+        CloseAndCollect = "collect",
+        InterstitialCountdown = s => $"wait {s}",
+        InterstitialDone = "done",
+        CloseIn = s => $"close in {s}",
+        Close = "close",
+        Opened = c => $"ad: {c.Title} / {c.Text}",
+    };
+
     sealed class Fixture
     {
         public readonly Engine Engine = new();
@@ -18,7 +34,7 @@ public class HouseAdOverlayTests
             Engine.Log.Sink = null;
             var canvas = Boleia.Platform.UI.Ui.CreateCanvas("Menu");
             Boleia.Platform.UI.Ui.CreateButton(canvas.Transform, "Jogar", "Jogar", () => Beneath++);
-            Overlay = HouseAdOverlay.Create();
+            Overlay = HouseAdOverlay.Create(Texts);
             Ui = new UiProbe(Engine);
             Engine.RunFrame(1 / 60f);
         }
@@ -26,7 +42,7 @@ public class HouseAdOverlayTests
         public void Open(AdKind kind, float seconds) => Overlay.Open(new AdViewRequest
         {
             Kind = kind,
-            Content = new HouseAdContent { Titulo = "Posto parceiro", Texto = "Abasteça antes da serra." },
+            Content = new HouseAdContent { Title = "Posto parceiro", Text = "Abasteça antes da serra." },
             Seconds = seconds,
             Completed = () => Completed++,
             Closed = () => Closed++,
@@ -39,14 +55,14 @@ public class HouseAdOverlayTests
         var f = new Fixture();
         Time.TimeScale = 0;
         f.Open(AdKind.Rewarded, 5);
-        Assert.Equal("Posto parceiro", f.Ui.ReadLabel("AnuncioTitulo"));
+        Assert.Equal("Posto parceiro", f.Ui.ReadLabel("AdTitle"));
         f.Engine.RunSeconds(4.5f);
         Assert.Equal(0, f.Completed);
-        Assert.Equal("Pular (sem recompensa)", f.Ui.ReadLabel("AnuncioFechar"));
+        Assert.Equal("skip", f.Ui.ReadLabel("AdClose"));
         f.Engine.RunSeconds(0.6f);
         Assert.Equal(1, f.Completed);
-        Assert.Equal("Fechar e receber", f.Ui.ReadLabel("AnuncioFechar"));
-        Assert.True(f.Ui.Click("AnuncioFechar"));
+        Assert.Equal("collect", f.Ui.ReadLabel("AdClose"));
+        Assert.True(f.Ui.Click("AdClose"));
         Assert.Equal(1, f.Closed);
         Assert.False(f.Overlay.IsOpen);
     }
@@ -57,7 +73,7 @@ public class HouseAdOverlayTests
         var f = new Fixture();
         f.Open(AdKind.Rewarded, 5);
         f.Engine.RunSeconds(1);
-        f.Ui.Click("AnuncioFechar");
+        f.Ui.Click("AdClose");
         Assert.Equal(0, f.Completed);
         Assert.Equal(1, f.Closed);
     }
@@ -67,12 +83,12 @@ public class HouseAdOverlayTests
     {
         var f = new Fixture();
         f.Open(AdKind.Interstitial, 3);
-        f.Ui.Click("AnuncioFechar");
+        f.Ui.Click("AdClose");
         f.Ui.Click("Jogar");
         Assert.Equal(0, f.Closed);
         Assert.Equal(0, f.Beneath);
         f.Engine.RunSeconds(3.1f);
-        f.Ui.Click("AnuncioFechar");
+        f.Ui.Click("AdClose");
         Assert.Equal(1, f.Closed);
         f.Ui.Click("Jogar");
         Assert.Equal(1, f.Beneath);
