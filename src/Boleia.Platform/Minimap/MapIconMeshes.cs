@@ -19,7 +19,7 @@ public static class MapIconMeshes
         lock (Cache)
         {
             if (Cache.TryGetValue((shape, rim), out var m)) return m;
-            m = Make(Outlines(shape), rim ? RimWidth : 0, $"{shape}{(rim ? " contorno" : "")}");
+            m = Make(Outlines(shape), rim ? RimWidth : 0, $"{shape}{(rim ? " rim" : "")}");
             Cache[(shape, rim)] = m;
             return m;
         }
@@ -108,6 +108,6 @@ public static class MapIconMeshes
         var verts = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) };
         var uvs = new[] { new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1) };
         var normals = Enumerable.Repeat(Vector3.UnitY, 4).ToArray();
-        return new Mesh("Ícone", verts, normals, uvs, new[] { 0, 2, 1, 0, 3, 2 });
+        return new Mesh("Icon", verts, normals, uvs, new[] { 0, 2, 1, 0, 3, 2 });
     }
 }

@@ -66,10 +66,10 @@ public sealed class MinimapItem : Component
     {
         if (!_icon.Exists())
         {
-            _icon = new SceneObject($"{Owner.Name} (ícone)") { Layer = MinimapLayers.Layer };
-            _rim = (MeshRenderer)new SceneObject("Contorno", _icon.Transform) { Layer = MinimapLayers.Layer }
+            _icon = new SceneObject($"{Owner.Name} (icon)") { Layer = MinimapLayers.Layer };
+            _rim = (MeshRenderer)new SceneObject("Rim", _icon.Transform) { Layer = MinimapLayers.Layer }
                 .AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
-            _shape = (MeshRenderer)new SceneObject("Forma", _icon.Transform) { Layer = MinimapLayers.Layer }
+            _shape = (MeshRenderer)new SceneObject("Shape", _icon.Transform) { Layer = MinimapLayers.Layer }
                 .AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
             _fill = MapMaterials.Solid(Color);
             _rimMaterial = MapMaterials.Solid(OutlineColor);

@@ -99,14 +99,14 @@ public sealed class MinimapRoute : Component
         _plannedTo = to;
         List<Vector3>? line = null;
         try { line = Planner?.Plan(from, StartPoint.Forward, to); }
-        catch (Exception ex) { Log.Exception("[Rota] the route planner failed", ex); }
+        catch (Exception ex) { Log.Exception("[Route] the route planner failed", ex); }
         NoRoad = Planner != null && (line == null || line.Count < 2);
         if (line == null || line.Count < 2) line = new List<Vector3> { from, to };
         _path.AddRange(line);
         _next = Math.Min(1, _path.Count - 1);
         PlanCount++;
         try { Recalculated?.Invoke(); }
-        catch (Exception ex) { Log.Exception("[Rota] a route listener failed", ex); }
+        catch (Exception ex) { Log.Exception("[Route] a route listener failed", ex); }
     }
 
     /// <summary>Moves <see cref="NextIndex"/> past the points the start has already passed.</summary>

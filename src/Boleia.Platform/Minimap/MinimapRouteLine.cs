@@ -36,9 +36,9 @@ public sealed class MinimapRouteLine : Component
 
     protected override void Awake()
     {
-        var o = new SceneObject("Rota (mapa)", Transform) { Layer = MinimapLayers.Layer };
+        var o = new SceneObject("Route (map)", Transform) { Layer = MinimapLayers.Layer };
         _renderer = (MeshRenderer)o.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
-        _material = MapMaterials.VertexColored("Rota");
+        _material = MapMaterials.VertexColored("Route");
         _renderer.SharedMaterials = new[] { _material };
     }
 
@@ -118,9 +118,9 @@ public sealed class MinimapRouteLine : Component
             new MapLine(pts, w + 2 * RimWidth * metresPerUnit, 0, RimColor, MinimapLayers.RouteCasingLevel),
             new MapLine(pts, w, 0, color, MinimapLayers.RouteLevel),
         };
-        var meshes = MapRibbon.Build(lines, null, metresPerUnit, "Rota");
+        var meshes = MapRibbon.Build(lines, null, metresPerUnit, "Route");
         // A route is far below the vertex cap; merge to one mesh all the same if it ever is not.
-        _renderer!.Mesh = meshes.Count == 1 ? meshes[0] : MeshBuilder.Merge(meshes.Select(m => new MeshPart(m, Matrix4x4.Identity)), "Rota");
+        _renderer!.Mesh = meshes.Count == 1 ? meshes[0] : MeshBuilder.Merge(meshes.Select(m => new MeshPart(m, Matrix4x4.Identity)), "Route");
         _renderer.Enabled = true;
         Builds++;
     }

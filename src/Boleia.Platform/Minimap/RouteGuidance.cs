@@ -34,11 +34,11 @@ public sealed class RouteGuidance : Component
 
     protected override void Awake()
     {
-        var o = new SceneObject("Guia da rota", Transform) { Layer = Owner.Layer == MinimapLayers.Layer ? LayerTable.Default : Owner.Layer };
+        var o = new SceneObject("Route guidance", Transform) { Layer = Owner.Layer == MinimapLayers.Layer ? LayerTable.Default : Owner.Layer };
         _renderer = (MeshRenderer)o.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
-        _material = new Material(Material.UnlitShader, "Guia da rota") { RenderMode = RenderMode.Transparent, DoubleSided = true, RenderQueue = 10 };
+        _material = new Material(Material.UnlitShader, "Route guidance") { RenderMode = RenderMode.Transparent, DoubleSided = true, RenderQueue = 10 };
         _renderer.SharedMaterials = new[] { _material };
-        _renderer.Mesh = new Mesh("Guia da rota") { Dynamic = true };
+        _renderer.Mesh = new Mesh("Route guidance") { Dynamic = true };
         _renderer.Enabled = false;
     }
 

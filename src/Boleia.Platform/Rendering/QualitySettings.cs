@@ -1,21 +1,23 @@
 namespace Boleia.Platform.Rendering;
 
+/// <summary>The picture-quality presets, lowest first; the game names them for the player.</summary>
+public enum QualityLevel { Low, Medium, High }
+
 /// <summary>
-/// Picture quality: a named level ("Baixa", "Média", "Alta") that sets the light count, shadows and draw distance,
+/// Picture quality: a preset level (<see cref="QualityLevel"/>) that sets the light count, shadows and draw distance,
 /// plus the render scale (the 3D is drawn at that fraction of the window and scaled up), anti-aliasing (off by
 /// default: multisampling halves the frame rate on software GL) and vertical sync.
 /// </summary>
 public sealed class QualitySettings
 {
-    static readonly string[] LevelNames = { "Baixa", "Média", "Alta" };
-    int _level = 2;
+    int _level = (int)QualityLevel.High;
     float _renderScale = 1f;
 
     public QualitySettings() => Apply(_level);
 
-    public IReadOnlyList<string> Names => LevelNames;
-    public int LevelCount => LevelNames.Length;
-    public string LevelName => LevelNames[_level];
+    public int LevelCount => (int)QualityLevel.High + 1;
+    /// <summary>The preset of <see cref="Level"/>.</summary>
+    public QualityLevel Preset => (QualityLevel)_level;
 
     /// <summary>0 (lowest) to <see cref="LevelCount"/> − 1. Setting it applies that level's preset.</summary>
     public int Level
@@ -23,7 +25,7 @@ public sealed class QualitySettings
         get => _level;
         set
         {
-            _level = Math.Clamp(value, 0, LevelNames.Length - 1);
+            _level = Math.Clamp(value, 0, LevelCount - 1);
             Apply(_level);
             Changed?.Invoke();
         }

@@ -61,7 +61,7 @@ public sealed class SkyClock : IEngineSystem
         for (int h = firstWhole; h <= Math.Floor(after) && h < firstWhole + 24; h++)
         {
             try { HourPassed?.Invoke(h % 24); }
-            catch (Exception ex) { Log.Exception("[Ceu] an hour listener failed", ex); }
+            catch (Exception ex) { Log.Exception("[Sky] an hour listener failed", ex); }
         }
     }
 

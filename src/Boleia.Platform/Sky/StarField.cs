@@ -171,6 +171,6 @@ public static class StarField
                 int a = bandStart + k * rowLat.Length + r, b = a + rowLat.Length;
                 tri.AddRange(new[] { a, b, b + 1, a, b + 1, a + 1 });
             }
-        return new Mesh("Estrelas", v.ToArray(), n.ToArray(), uv.ToArray(), tri.ToArray(), col.ToArray());
+        return new Mesh("Stars", v.ToArray(), n.ToArray(), uv.ToArray(), tri.ToArray(), col.ToArray());
     }
 }
