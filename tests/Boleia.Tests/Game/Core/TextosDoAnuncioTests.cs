@@ -1,67 +1,33 @@
 using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Ads;
-using Boleia.Platform.UI;
+using Boleia.Tests.Platform.Ads;
 
 namespace Boleia.Tests.Game.Core;
 
 /// <summary>The house-advert overlay as the player reads it, in the game's words.</summary>
 public class TextosDoAnuncioTests
 {
-    sealed class Fixture
+    public static TheoryData<AdKind, float, string, string> Estados => new()
     {
-        public readonly Engine Engine = new();
-        public readonly HouseAdOverlay Overlay;
-        public readonly UiProbe Ui;
-        public readonly List<string> Echoed = new();
+        { AdKind.Rewarded, 0f, "Assista até o fim para ganhar a recompensa: 5 s", "Pular (sem recompensa)" },
+        { AdKind.Rewarded, 4.5f, "Assista até o fim para ganhar a recompensa: 1 s", "Pular (sem recompensa)" },
+        { AdKind.Rewarded, 5.1f, "Recompensa garantida!", "Fechar e receber" },
+        { AdKind.Interstitial, 0f, "Você poderá fechar em 3 s", "Fechar em 3 s" },
+        { AdKind.Interstitial, 1.5f, "Você poderá fechar em 2 s", "Fechar em 2 s" },
+        { AdKind.Interstitial, 3.1f, "Obrigado por assistir!", "Fechar" },
+    };
 
-        public Fixture()
-        {
-            Engine.Log.Sink = null;
-            Engine.PlayerMessageEcho = Echoed.Add;
-            Overlay = HouseAdOverlay.Create(TextosDoAnuncio.Sobreposicao);
-            Ui = new UiProbe(Engine);
-            Engine.RunFrame(1 / 60f);
-        }
-
-        public void Open(AdKind kind, float seconds) => Overlay.Open(new AdViewRequest
-        {
-            Kind = kind,
-            Content = new HouseAdContent { Title = "Posto parceiro", Text = "Abasteça antes da serra." },
-            Seconds = seconds,
-            Completed = () => { },
-            Closed = () => { },
-        });
-    }
-
-    [Fact]
-    public void A_rewarded_advert_counts_down_to_its_reward_and_then_offers_to_collect_it()
+    [Theory]
+    [MemberData(nameof(Estados))]
+    public void The_overlay_counts_down_in_the_players_words(AdKind kind, float segundos, string contagem, string botao)
     {
-        var f = new Fixture();
-        f.Open(AdKind.Rewarded, 5);
-        Assert.Equal("ANÚNCIO COM RECOMPENSA", f.Ui.ReadLabel("AdBadge"));
-        Assert.Equal("Assista até o fim para ganhar a recompensa: 5 s", f.Ui.ReadLabel("AdCountdown"));
-        Assert.Equal("Pular (sem recompensa)", f.Ui.ReadLabel("AdClose"));
+        var f = new HouseAdOverlayFixture(TextosDoAnuncio.Sobreposicao);
+        f.Open(kind, kind == AdKind.Rewarded ? 5 : 3);
+        if (segundos > 0) f.Engine.RunSeconds(segundos);
+        Assert.Equal(kind == AdKind.Rewarded ? "ANÚNCIO COM RECOMPENSA" : "ANÚNCIO", f.Ui.ReadLabel("AdBadge"));
+        Assert.Equal((contagem, botao), (f.Ui.ReadLabel("AdCountdown"), f.Ui.ReadLabel("AdClose")));
         Assert.Equal(["Anúncio: Posto parceiro — Abasteça antes da serra."], f.Echoed);
-        f.Engine.RunSeconds(4.5f);
-        Assert.Equal("Assista até o fim para ganhar a recompensa: 1 s", f.Ui.ReadLabel("AdCountdown"));
-        Assert.Equal("Pular (sem recompensa)", f.Ui.ReadLabel("AdClose"));
-        f.Engine.RunSeconds(0.6f);
-        Assert.Equal("Recompensa garantida!", f.Ui.ReadLabel("AdCountdown"));
-        Assert.Equal("Fechar e receber", f.Ui.ReadLabel("AdClose"));
-    }
-
-    [Fact]
-    public void An_interstitial_says_when_it_can_be_closed_and_then_thanks_the_player()
-    {
-        var f = new Fixture();
-        f.Open(AdKind.Interstitial, 3);
-        Assert.Equal("ANÚNCIO", f.Ui.ReadLabel("AdBadge"));
-        Assert.Equal("Você poderá fechar em 3 s", f.Ui.ReadLabel("AdCountdown"));
-        Assert.Equal("Fechar em 3 s", f.Ui.ReadLabel("AdClose"));
-        f.Engine.RunSeconds(3.1f);
-        Assert.Equal("Obrigado por assistir!", f.Ui.ReadLabel("AdCountdown"));
-        Assert.Equal("Fechar", f.Ui.ReadLabel("AdClose"));
     }
 
     [Fact]

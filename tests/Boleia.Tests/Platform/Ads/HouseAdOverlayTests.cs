@@ -1,6 +1,5 @@
 using Boleia.Platform;
 using Boleia.Platform.Ads;
-using Boleia.Platform.UI;
 
 namespace Boleia.Tests.Platform.Ads;
 
@@ -22,37 +21,12 @@ public class HouseAdOverlayTests
         Opened = c => $"ad: {c.Title} / {c.Text}",
     };
 
-    sealed class Fixture
-    {
-        public readonly Engine Engine = new();
-        public readonly HouseAdOverlay Overlay;
-        public readonly UiProbe Ui;
-        public int Completed, Closed, Beneath;
-
-        public Fixture()
-        {
-            Engine.Log.Sink = null;
-            var canvas = Boleia.Platform.UI.Ui.CreateCanvas("Menu");
-            Boleia.Platform.UI.Ui.CreateButton(canvas.Transform, "Jogar", "Jogar", () => Beneath++);
-            Overlay = HouseAdOverlay.Create(Texts);
-            Ui = new UiProbe(Engine);
-            Engine.RunFrame(1 / 60f);
-        }
-
-        public void Open(AdKind kind, float seconds) => Overlay.Open(new AdViewRequest
-        {
-            Kind = kind,
-            Content = new HouseAdContent { Title = "Posto parceiro", Text = "Abasteça antes da serra." },
-            Seconds = seconds,
-            Completed = () => Completed++,
-            Closed = () => Closed++,
-        });
-    }
+    static HouseAdOverlayFixture NewFixture() => new(Texts);
 
     [Fact]
     public void A_rewarded_advert_completes_only_after_its_countdown_even_while_the_game_is_paused()
     {
-        var f = new Fixture();
+        var f = NewFixture();
         Time.TimeScale = 0;
         f.Open(AdKind.Rewarded, 5);
         Assert.Equal("Posto parceiro", f.Ui.ReadLabel("AdTitle"));
@@ -70,7 +44,7 @@ public class HouseAdOverlayTests
     [Fact]
     public void Closing_a_rewarded_advert_early_closes_it_without_completing()
     {
-        var f = new Fixture();
+        var f = NewFixture();
         f.Open(AdKind.Rewarded, 5);
         f.Engine.RunSeconds(1);
         f.Ui.Click("AdClose");
@@ -81,7 +55,7 @@ public class HouseAdOverlayTests
     [Fact]
     public void An_interstitial_cannot_be_closed_before_its_countdown_and_blocks_the_screen_beneath()
     {
-        var f = new Fixture();
+        var f = NewFixture();
         f.Open(AdKind.Interstitial, 3);
         f.Ui.Click("AdClose");
         f.Ui.Click("Jogar");
