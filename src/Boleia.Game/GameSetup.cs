@@ -43,8 +43,8 @@ public static class GameSetup
 
         var conteudo = ContentFiles.Load<AnunciosConteudo>("anuncios.json");
         ApplySimulation(conteudo.simulacao, options.Desenvolvimento.Anuncios);
-        var overlay = HouseAdOverlay.Create();
-        var provider = new HouseAdProvider(engine, overlay, conteudo.anuncios, conteudo.simulacao);
+        var overlay = HouseAdOverlay.Create(TextosDoAnuncio.Sobreposicao);
+        var provider = new HouseAdProvider(engine, overlay, TextosDoAnuncio.OuReserva(conteudo.anuncios), conteudo.simulacao);
         engine.Ads = provider;
         engine.InternetReachable = () => provider.InternetReachable;
 

@@ -18,7 +18,7 @@ public static class Program
     {
         if (args.Length != 2) { Console.Error.WriteLine("usage: (pending|loop) PATH"); return 2; }
         var store = KeyValueStore.Open(args[1]);
-        if (!store.IsPersistent) { Console.WriteLine("FAILED " + store.RecoveryNotice); return 1; }
+        if (!store.IsPersistent) { Console.WriteLine("FAILED " + store.Recovery); return 1; }
 
         switch (args[0])
         {

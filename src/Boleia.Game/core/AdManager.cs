@@ -66,7 +66,7 @@ public sealed class AdManager : Component
         {
             if (ad == null || error != null)
             {
-                Log.Info("Erro ao carregar rewarded: " + (error ?? "sem anúncio"));
+                Log.Info("Erro ao carregar rewarded: " + Motivo(error));
                 return;
             }
             Log.Info("Rewarded carregado");
@@ -107,13 +107,24 @@ public sealed class AdManager : Component
         {
             if (ad == null || error != null)
             {
-                Log.Info("Falha ao carregar Interstitial: " + (error ?? "sem anúncio"));
+                Log.Info("Falha ao carregar Interstitial: " + Motivo(error));
                 return;
             }
             interstitialAd = ad;
             Log.Info("Interstitial carregado com sucesso");
         }));
     }
+
+    /// <summary>Why the network gave no advert (or could not show one), as the logs say it.</summary>
+    public static string Motivo(AdFailure? falha) => falha switch
+    {
+        AdFailure.Offline => "sem conexão com a internet",
+        AdFailure.NetworkError => "falha de rede ao buscar o anúncio",
+        AdFailure.NoFill => "nenhum anúncio disponível no momento",
+        AdFailure.AlreadyShown => "o anúncio já foi exibido",
+        AdFailure.ShowFailed => "falha ao exibir o anúncio",
+        _ => "sem anúncio",
+    };
 
     /// <summary>Shows the interstitial; <paramref name="onClosed"/> runs exactly once, on the main thread.</summary>
     public static void ShowInterstitial(Action? onClosed)
@@ -135,7 +146,7 @@ public sealed class AdManager : Component
             ad.Closed += Finish;
             ad.FailedToShow += error =>
             {
-                Log.Warning("Erro ao exibir Interstitial: " + error);
+                Log.Warning("Erro ao exibir Interstitial: " + Motivo(error));
                 Finish();
             };
             ad.Show();

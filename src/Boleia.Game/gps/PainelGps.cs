@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Boleia.Platform;
 using Boleia.Platform.Minimap;
@@ -35,6 +36,14 @@ public sealed class PainelGps : Component
     readonly List<(TRK_InputActions.Map mapa, bool ligado)> _mapasDesligados = new();
 
     public const float Tamanho = 360f, Margem = 24f, Borda = 10f;
+
+    /// <summary>The words of the full map.</summary>
+    public static readonly MapViewTexts TextosDoMapa = new(
+        "Mapa",
+        "Roda do mouse ou + −: zoom  ·  Arrastar ou setas: mover  ·  Tab ou Esc: fechar",
+        "Fechar",
+        "Centralizar",
+        CultureInfo.GetCultureInfo("pt-BR"));
     public static readonly Color CorCaminhao = new(0.99f, 0.99f, 1f);
 
     /// <summary>
@@ -50,6 +59,7 @@ public sealed class PainelGps : Component
         var mapa = new SceneObject("MapaCompleto", kit.Transform).AddComponent<MapView>();
         mapa.BackgroundColor = MapaMinimapa.CorFundo;
         mapa.DisplayScale = escalaMapa;
+        mapa.Texts = TextosDoMapa;
         var rotaObj = new SceneObject("RotaGps", kit.Transform);
         var rota = rotaObj.AddComponent<MinimapRoute>();
         rotaObj.AddComponent<MinimapRouteLine>().Route = rota;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boleia.Platform;
+using Boleia.Platform.Storage;
 using Boleia.Platform.UI;
 
 namespace Boleia.Game;
@@ -17,11 +18,12 @@ public sealed class AvisoDeDados : Component
     public bool Aberto => _painel.Exists() && _painel!.ActiveSelf;
     public string Texto => _texto?.Text ?? "";
 
-    /// <summary>Shows the store's notice if it has one; does nothing otherwise.</summary>
+    /// <summary>Tells the player what the store had to do when it opened, if anything; does nothing otherwise.</summary>
     public static AvisoDeDados? MostrarSeHouver(Engine engine)
     {
-        var notice = engine.Store.TakeRecoveryNotice();
-        if (string.IsNullOrEmpty(notice)) return null;
+        var recuperacao = engine.Store.TakeRecovery();
+        if (recuperacao == null) return null;
+        var notice = Mensagem(recuperacao);
         Application.EchoPlayerMessage(notice);
         var canvas = Ui.CreateCanvas("AvisoDeDados", SortOrder);
         SceneObject.KeepAcrossLoads(canvas.Owner);
@@ -29,6 +31,23 @@ public sealed class AvisoDeDados : Component
         aviso.Montar(canvas.Transform, notice);
         return aviso;
     }
+
+    /// <summary>What the player is told when the store could not open as usual.</summary>
+    public static string Mensagem(StoreRecovery recuperacao) => recuperacao.Kind switch
+    {
+        StoreRecoveryKind.MovedAside =>
+            $"Seus dados salvos estavam danificados e foram guardados à parte em {recuperacao.MovedAsidePath}. O jogo começou com dados novos.",
+        StoreRecoveryKind.MovedAsideInMemory =>
+            $"Seus dados salvos estavam danificados e foram guardados à parte em {recuperacao.MovedAsidePath}. " +
+            "Não foi possível criar um arquivo novo: o progresso desta sessão não será salvo.",
+        StoreRecoveryKind.DamagedLeftInPlace =>
+            $"Seus dados salvos em {recuperacao.FilePath} estão danificados e não puderam ser guardados à parte. " +
+            "O arquivo ficou como estava; o jogo começou com dados novos, mas o progresso desta sessão não será salvo.",
+        StoreRecoveryKind.ReadOnly =>
+            $"Não foi possível gravar em {recuperacao.FilePath}. Seus dados foram carregados, mas o progresso desta sessão não será salvo.",
+        _ =>
+            $"Não foi possível abrir nem criar o arquivo de dados {recuperacao.FilePath}. O jogo vai funcionar, mas o progresso desta sessão não será salvo.",
+    };
 
     void Montar(Transform canvas, string notice)
     {

@@ -3,7 +3,8 @@ namespace Boleia.Platform.Ads;
 /// <summary>
 /// The desktop's advertising network: the game's own full-screen adverts (tips and offers) with a
 /// countdown. Answers come from worker threads; showing is done on the main thread by the presenter.
-/// A rewarded advert pays only when its countdown has run out before it is closed.
+/// A rewarded advert pays only when its countdown has run out before it is closed. With no contents to show,
+/// every load answers <see cref="AdFailure.NoFill"/>.
 /// </summary>
 public sealed class HouseAdProvider : IAdProvider
 {
@@ -20,7 +21,7 @@ public sealed class HouseAdProvider : IAdProvider
     {
         _engine = engine;
         _presenter = presenter;
-        _contents = contents.Count > 0 ? contents : new[] { new HouseAdContent { Titulo = "Boleia", Texto = "Boa viagem!" } };
+        _contents = contents;
         Settings = settings ?? new AdSettings();
     }
 
@@ -40,7 +41,7 @@ public sealed class HouseAdProvider : IAdProvider
         {
             if (delaySeconds > 0) await Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ConfigureAwait(false);
             try { answer(); }
-            catch (Exception ex) { Log.Exception("[Anuncios] answer handler failed", ex); }
+            catch (Exception ex) { Log.Exception("[Ads] answer handler failed", ex); }
         });
         lock (_gate)
         {
@@ -51,32 +52,32 @@ public sealed class HouseAdProvider : IAdProvider
 
     public void Initialize(Action onComplete) => Answer(onComplete);
 
-    string? LoadError()
+    AdFailure? LoadFailure()
     {
-        if (Settings.Offline) return "sem conexão com a internet";
-        if (Settings.FailLoads) return "falha de rede ao buscar o anúncio";
-        if (Settings.NoFill) return "nenhum anúncio disponível no momento";
+        if (Settings.Offline) return AdFailure.Offline;
+        if (Settings.FailLoads) return AdFailure.NetworkError;
+        if (Settings.NoFill || _contents.Count == 0) return AdFailure.NoFill;
         return null;
     }
 
-    HouseAdContent NextContent()
+    HouseAdContent? NextContent()
     {
-        lock (_gate) return _contents[_next++ % _contents.Count];
+        lock (_gate) return _contents.Count > 0 ? _contents[_next++ % _contents.Count] : null;
     }
 
-    public void LoadRewarded(string unitId, Action<IRewardedAd?, string?> onLoaded) =>
+    public void LoadRewarded(string unitId, Action<IRewardedAd?, AdFailure?> onLoaded) =>
         Load(content => new Rewarded(this, content), onLoaded);
 
-    public void LoadInterstitial(string unitId, Action<IInterstitialAd?, string?> onLoaded) =>
+    public void LoadInterstitial(string unitId, Action<IInterstitialAd?, AdFailure?> onLoaded) =>
         Load(content => new Interstitial(this, content), onLoaded);
 
-    void Load<T>(Func<HouseAdContent, T> make, Action<T?, string?> onLoaded) where T : class
+    void Load<T>(Func<HouseAdContent, T> make, Action<T?, AdFailure?> onLoaded) where T : class
     {
-        var error = LoadError();
+        var failure = LoadFailure();
         var content = NextContent();
         Answer(() =>
         {
-            if (error != null) onLoaded(null, error);
+            if (failure != null || content == null) onLoaded(null, failure ?? AdFailure.NoFill);
             else onLoaded(make(content), null);
         }, Settings.LoadLatencySeconds);
     }
@@ -109,7 +110,7 @@ public sealed class HouseAdProvider : IAdProvider
             }
             if (owner.Settings.FailShows)
             {
-                Log.Warning("[Anuncios] rewarded advert failed to show (simulated)");
+                Log.Warning("[Ads] rewarded advert failed to show (simulated)");
                 owner.Answer(() => Closed?.Invoke());
                 return;
             }
@@ -137,7 +138,7 @@ public sealed class HouseAdProvider : IAdProvider
     {
         int _state; // 0 ready, 1 shown, 2 destroyed
         public event Action? Closed;
-        public event Action<string>? FailedToShow;
+        public event Action<AdFailure>? FailedToShow;
 
         public bool CanShowAd() => Volatile.Read(ref _state) == 0;
 
@@ -145,12 +146,12 @@ public sealed class HouseAdProvider : IAdProvider
         {
             if (Interlocked.CompareExchange(ref _state, 1, 0) != 0)
             {
-                owner.Answer(() => FailedToShow?.Invoke("o anúncio já foi exibido"));
+                owner.Answer(() => FailedToShow?.Invoke(AdFailure.AlreadyShown));
                 return;
             }
             if (owner.Settings.FailShows)
             {
-                owner.Answer(() => FailedToShow?.Invoke("falha ao exibir o anúncio"));
+                owner.Answer(() => FailedToShow?.Invoke(AdFailure.ShowFailed));
                 return;
             }
             owner.Present(new AdViewRequest

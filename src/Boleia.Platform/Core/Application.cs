@@ -2,16 +2,6 @@ using System.Diagnostics;
 
 namespace Boleia.Platform;
 
-public sealed partial class Engine
-{
-    /// <summary>Answers whether the internet is reachable; the desktop assumes it is unless told otherwise.</summary>
-    public Func<bool> InternetReachable { get; set; } = static () => true;
-    /// <summary>The game's randomness; seeded from the command line so runs repeat.</summary>
-    public Random Random { get; set; } = new(0);
-    /// <summary>Receives every message shown to the player (headless runs print them).</summary>
-    public Action<string>? PlayerMessageEcho { get; set; }
-}
-
 /// <summary>Services of the running application.</summary>
 public static class Application
 {

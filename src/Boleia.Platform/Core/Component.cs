@@ -163,12 +163,3 @@ internal static class CallbackInfo
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }
-
-public static class PresenceExtensions
-{
-    /// <summary>True for a live object: not null and not destroyed.</summary>
-    public static bool Exists(this Component? c) => c != null && c.IsAlive;
-
-    /// <summary>True for a live object: not null and not destroyed.</summary>
-    public static bool Exists(this SceneObject? o) => o != null && o.IsAlive;
-}

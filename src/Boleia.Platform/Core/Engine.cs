@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Boleia.Platform.Rendering;
 
 namespace Boleia.Platform;
 
@@ -15,6 +16,17 @@ public sealed partial class Engine : IDisposable
 
     public TimeState Time { get; } = new();
     public LogBook Log { get; } = new();
+    /// <summary>The game's randomness; seeded from the command line so runs repeat.</summary>
+    public Random Random { get; set; } = new(0);
+    /// <summary>The window and devices; headless until the desktop program sets a real one.</summary>
+    public IBackend Backend { get; set; } = new NullBackend();
+    /// <summary>Layer names and the layer collision matrix.</summary>
+    public LayerTable Layers { get; } = new();
+    /// <summary>Scene-wide look: ambient light, fog, the sun and the sky's colours.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+    public QualitySettings Quality { get; } = new();
+    /// <summary>Cameras, lights and renderers that are enabled, in the order they were enabled.</summary>
+    internal RenderRegistry RenderRegistry { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal SceneDirector Scenes { get; }
@@ -31,16 +43,13 @@ public sealed partial class Engine : IDisposable
 
     readonly ConcurrentQueue<Action> _posted = new();
 
-    /// <summary>Engine systems that take part in the frame (physics, UI, sound), called in their order.</summary>
-    readonly List<IEngineSystem> _systems = new();
-
     public Engine()
     {
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneDirector(this);
-        ActiveScene = new Scene("(vazia)") { IsAwake = true };
-        KeptScene = new Scene("(mantidos)") { IsAwake = true };
+        ActiveScene = new Scene("(empty)") { IsAwake = true };
+        KeptScene = new Scene("(kept)") { IsAwake = true };
         MakeCurrent();
     }
 
@@ -50,22 +59,6 @@ public sealed partial class Engine : IDisposable
     public void RegisterScene(SceneBuilder builder) => Scenes.Register(builder);
     public void RegisterScene(string name, Func<SceneBuilder> factory) => Scenes.Register(name, factory);
     public IEnumerable<string> SceneNames => Scenes.Names;
-
-    public T AddSystem<T>(T system) where T : IEngineSystem
-    {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-        return system;
-    }
-
-    public IReadOnlyList<IEngineSystem> Systems => _systems;
-
-    public T? GetSystem<T>() where T : class
-    {
-        foreach (var s in _systems)
-            if (s is T t) return t;
-        return null;
-    }
 
     /// <summary>Queues work for the main thread; safe from any thread. Runs at the start of the next frame update.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
@@ -178,82 +171,12 @@ public sealed partial class Engine : IDisposable
         RunFrames(n, frameSeconds);
     }
 
-    static void Guarded(IEngineSystem s, string what, Action call)
-    {
-        try { call(); }
-        catch (Exception ex) { Platform.Log.Exception($"{what} of {s.GetType().Name} failed", ex); }
-    }
-
     public void Dispose()
     {
         Lifecycle.DestroySceneNow(ActiveScene);
         Lifecycle.DestroySceneNow(KeptScene);
-        foreach (var s in _systems.ToArray())
-            if (s is IDisposable d)
-            {
-                try { d.Dispose(); } catch (Exception ex) { Platform.Log.Exception("Disposing a system", ex); }
-            }
+        DisposeSystems();
         DisposeStore();
         if (CurrentLocal.Value == this) CurrentLocal.Value = null;
     }
-}
-
-/// <summary>A part of the engine that takes part in every frame. Lower <see cref="Order"/> runs first.</summary>
-public interface IEngineSystem
-{
-    int Order { get; }
-    /// <summary>Before anything else in the frame: read input devices, route pointer events.</summary>
-    void BeginFrame() { }
-    /// <summary>After the components' physics step.</summary>
-    void PhysicsStep() { }
-    /// <summary>After the components' late frame update.</summary>
-    void LateFrame() { }
-    void Draw() { }
-    void EndFrame() { }
-}
-
-/// <summary>A value kept per engine, for statics that must not leak between engines (singletons, slots).</summary>
-public sealed class EngineLocal<T> where T : class
-{
-    // One counter for every EngineLocal<T>: a static in the generic class would be per T, and slots would collide.
-    readonly int _slot = EngineLocalSlots.Next();
-
-    public T? Value
-    {
-        get
-        {
-            var e = Engine.CurrentOrNull;
-            if (e == null) return null;
-            var slots = e.LocalSlots;
-            return _slot < slots.Count ? slots[_slot] as T : null;
-        }
-        set
-        {
-            var slots = Engine.Current.LocalSlots;
-            while (slots.Count <= _slot) slots.Add(null);
-            slots[_slot] = value;
-        }
-    }
-}
-
-public sealed partial class Engine
-{
-    /// <summary>Device state for this frame, written by the backend (or a test) before the frame runs.</summary>
-    public InputState Input { get; } = new();
-
-    /// <summary>The window and devices; headless until the desktop program sets a real one.</summary>
-    public IBackend Backend { get; set; } = new NullBackend();
-}
-
-/// <summary>The window of the running engine.</summary>
-public static class Screen
-{
-    public static int Width => (int)Engine.Current.Backend.ScreenSize.X;
-    public static int Height => (int)Engine.Current.Backend.ScreenSize.Y;
-}
-
-internal static class EngineLocalSlots
-{
-    static int _next;
-    public static int Next() => Interlocked.Increment(ref _next) - 1;
 }

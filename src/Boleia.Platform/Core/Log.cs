@@ -19,8 +19,8 @@ public sealed class LogBook
 
     public static string Format(LogEntry e) => e.Level switch
     {
-        LogLevel.Warning => "[aviso] " + e.Message,
-        LogLevel.Error => "[erro] " + e.Message,
+        LogLevel.Warning => "[warning] " + e.Message,
+        LogLevel.Error => "[error] " + e.Message,
         _ => e.Message,
     };
 

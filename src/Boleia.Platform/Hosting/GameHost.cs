@@ -1,136 +1,94 @@
 using System.Diagnostics;
 
-namespace Boleia.Platform
+namespace Boleia.Platform.Hosting;
+
+/// <summary>
+/// Runs an engine on a backend: open, then each frame poll input, run the frame, present; until the window closes,
+/// the game asks to quit, or the frame count is reached. Then the optional screenshot, and the exit code.
+/// </summary>
+public sealed class GameHost
 {
-    public sealed partial class Engine
-    {
-        /// <summary>Set by <see cref="RequestQuit"/>; the host ends the loop after the current frame.</summary>
-        public bool QuitRequested { get; private set; }
-        public int QuitExitCode { get; private set; }
+    readonly Engine _engine;
+    readonly IBackend _backend;
+    readonly HostOptions _options;
 
-        /// <summary>Asks the host to close the game after this frame.</summary>
-        public void RequestQuit(int exitCode = 0)
-        {
-            QuitRequested = true;
-            QuitExitCode = exitCode;
-        }
-    }
-}
-
-namespace Boleia.Platform.Hosting
-{
-    /// <summary>How the host runs: a fixed number of frames (with a fixed frame time, so runs repeat), a screenshot at the end.</summary>
-    public sealed record HostOptions
+    public GameHost(Engine engine, IBackend backend, HostOptions options)
     {
-        /// <summary>Run this many frames and stop; null runs until the window closes.</summary>
-        public int? Frames { get; init; }
-        /// <summary>Save the last frame here as PNG after the loop.</summary>
-        public string? ScreenshotPath { get; init; }
-        /// <summary>Frame time used when <see cref="Frames"/> is set or the backend is headless.</summary>
-        public float FixedFrameSeconds { get; init; } = 1f / 60f;
-        /// <summary>Longest real frame time handed to the engine (a stall does not become a leap).</summary>
-        public float MaxFrameSeconds { get; init; } = 0.1f;
-        /// <summary>A headless run with no frame count runs as fast as it can instead of keeping to real time.</summary>
-        public bool Unpaced { get; init; }
-        public BackendOptions Backend { get; init; } = new();
+        _engine = engine;
+        _backend = backend;
+        _options = options;
     }
 
-    public static class ExitCodes
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the backend (call once, before scenes are loaded, so the screen size is known).</summary>
+    public bool Open()
     {
-        public const int Ok = 0;
-        public const int Failure = 1;
-        public const int BadArguments = 2;
-        public const int NoWindow = 3;
+        _engine.MakeCurrent();
+        var opts = _options.Backend with { TargetFps = _engine.Time.TargetFrameRate };
+        if (!_backend.Open(_engine, opts)) return false;
+        _engine.Backend = _backend;
+        return true;
     }
 
-    /// <summary>
-    /// Runs an engine on a backend: open, then each frame poll input, run the frame, present; until the window closes,
-    /// the game asks to quit, or the frame count is reached. Then the optional screenshot, and the exit code.
-    /// </summary>
-    public sealed class GameHost
+    /// <summary>Runs the loop on an opened backend and returns the exit code.</summary>
+    public int Run()
     {
-        readonly Engine _engine;
-        readonly IBackend _backend;
-        readonly HostOptions _options;
-
-        public GameHost(Engine engine, IBackend backend, HostOptions options)
+        _engine.MakeCurrent();
+        bool fixedStep = _options.Frames.HasValue || _backend.IsHeadless;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int? limit = _options.Frames;
+        while (!_backend.ShouldClose && !_engine.QuitRequested && (limit == null || FramesRun < limit.Value))
         {
-            _engine = engine;
-            _backend = backend;
-            _options = options;
+            _backend.PollInput(_engine.Input);
+            float dt;
+            if (fixedStep) dt = _options.FixedFrameSeconds;
+            else
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                dt = (float)Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
+                last = now;
+            }
+            _engine.RunFrame(dt);
+            _backend.Present(_engine);
+            FramesRun++;
+            // A headless run with no frame count keeps to real time instead of spinning a core.
+            if (_backend.IsHeadless && limit == null && !_options.Unpaced) PaceTo(clock, FramesRun * (double)_options.FixedFrameSeconds);
         }
 
-        /// <summary>Frames run so far.</summary>
-        public int FramesRun { get; private set; }
-
-        /// <summary>Opens the backend (call once, before scenes are loaded, so the screen size is known).</summary>
-        public bool Open()
+        int code = _engine.QuitRequested ? _engine.QuitExitCode : ExitCodes.Ok;
+        if (_options.ScreenshotPath is { } path)
         {
-            _engine.MakeCurrent();
-            var opts = _options.Backend with { TargetFps = _engine.Time.TargetFrameRate };
-            if (!_backend.Open(_engine, opts)) return false;
-            _engine.Backend = _backend;
-            return true;
+            if (_backend.IsHeadless)
+                Log.Warning($"--screenshot ignored in a headless run: {path} not written");
+            else if (!SaveScreenshot(path))
+                code = ExitCodes.Failure;
         }
+        return code;
+    }
 
-        /// <summary>Runs the loop on an opened backend and returns the exit code.</summary>
-        public int Run()
+    static void PaceTo(Stopwatch clock, double seconds)
+    {
+        double ahead = seconds - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.1)));
+    }
+
+    bool SaveScreenshot(string path)
+    {
+        try
         {
-            _engine.MakeCurrent();
-            bool fixedStep = _options.Frames.HasValue || _backend.IsHeadless;
-            var clock = Stopwatch.StartNew();
-            double last = clock.Elapsed.TotalSeconds;
-            int? limit = _options.Frames;
-            while (!_backend.ShouldClose && !_engine.QuitRequested && (limit == null || FramesRun < limit.Value))
-            {
-                _backend.PollInput(_engine.Input);
-                float dt;
-                if (fixedStep) dt = _options.FixedFrameSeconds;
-                else
-                {
-                    double now = clock.Elapsed.TotalSeconds;
-                    dt = (float)Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
-                    last = now;
-                }
-                _engine.RunFrame(dt);
-                _backend.Present(_engine);
-                FramesRun++;
-                // A headless run with no frame count keeps to real time instead of spinning a core.
-                if (_backend.IsHeadless && limit == null && !_options.Unpaced) PaceTo(clock, FramesRun * (double)_options.FixedFrameSeconds);
-            }
-
-            int code = _engine.QuitRequested ? _engine.QuitExitCode : ExitCodes.Ok;
-            if (_options.ScreenshotPath is { } path)
-            {
-                if (_backend.IsHeadless)
-                    Log.Warning($"--screenshot ignored in a headless run: {path} not written");
-                else if (!SaveScreenshot(path))
-                    code = ExitCodes.Failure;
-            }
-            return code;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
-
-        static void PaceTo(Stopwatch clock, double seconds)
+        catch (Exception ex)
         {
-            double ahead = seconds - clock.Elapsed.TotalSeconds;
-            if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.1)));
-        }
-
-        bool SaveScreenshot(string path)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Cannot create the folder for {path}: {ex.Message}");
-                return false;
-            }
-            if (_backend.SaveScreenshot(path)) return true;
-            Log.Error($"Screenshot not written: {path}");
+            Log.Error($"Cannot create the folder for {path}: {ex.Message}");
             return false;
         }
+        if (_backend.SaveScreenshot(path)) return true;
+        Log.Error($"Screenshot not written: {path}");
+        return false;
     }
 }

@@ -85,17 +85,3 @@ public sealed class MapRibbons : Component
         for (int i = meshes.Count; i < _renderers.Count; i++) _renderers[i].Enabled = false;
     }
 }
-
-/// <summary>Materials of the map layer: unlit (no light, no shadow), both sides drawn.</summary>
-public static class MapMaterials
-{
-    public static Material VertexColored(string name = "Mapa") =>
-        new(Material.UnlitShader, name) { Color = Color.White, DoubleSided = true };
-
-    public static Material Solid(Color color, string name = "Mapa")
-    {
-        var m = new Material(Material.UnlitShader, name) { Color = color, DoubleSided = true };
-        if (color.A < 0.999f) m.RenderMode = RenderMode.Transparent;
-        return m;
-    }
-}

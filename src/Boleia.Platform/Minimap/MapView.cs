@@ -45,12 +45,19 @@ public sealed class MapView : Component, IMapView
     public bool KeyboardShortcuts = true;
     /// <summary>Share of the view's height panned per second with an arrow key held.</summary>
     public float KeyPanSpeed = 0.9f;
-    public string Title = "Mapa";
-    public string Hint = "Roda do mouse ou + −: zoom  ·  Arrastar ou setas: mover  ·  Tab ou Esc: fechar";
-    public string CloseText = "Fechar";
-    public string CenterText = "Centralizar";
-    /// <summary>Number format of the scale bar (the player's language).</summary>
-    public System.Globalization.CultureInfo TextCulture = System.Globalization.CultureInfo.GetCultureInfo("pt-BR");
+    MapViewTexts _texts = MapViewTexts.None;
+    Label? _titleLabel, _closeLabel, _centerLabel, _hintLabel;
+
+    /// <summary>The words on the view, in the player's language (the game gives them); setting them relabels the view.</summary>
+    public MapViewTexts Texts
+    {
+        get => _texts;
+        set
+        {
+            _texts = value ?? MapViewTexts.None;
+            ApplyTexts();
+        }
+    }
 
     // ---- state ----
     public bool IsOpen { get; private set; }
@@ -125,71 +132,83 @@ public sealed class MapView : Component, IMapView
         Camera.Enabled = false;
         MakeTexture();
 
-        Canvas = Ui.CreateCanvas("MapaCanvas", 400);
+        Canvas = Ui.CreateCanvas("MapCanvas", 400);
         var root = Canvas.Transform;
-        Surface = Ui.CreateImage(root, "MapaSuperficie", new Sprite(Texture!), Color.White);
+        Surface = Ui.CreateImage(root, "MapSurface", new Sprite(Texture!), Color.White);
         Surface.Rect().Stretch();
         Surface.Owner.AddComponent(new MapSurface { View = this });
 
-        _labelLayer = Ui.CreateObject("MapaNomes", root);
+        _labelLayer = Ui.CreateObject("MapNames", root);
         _labelLayer.Rect().Stretch();
 
         // Title card, top left.
-        var card = Ui.CreatePanel(root, "MapaCartao", null, new Color(0.06f, 0.07f, 0.10f, 0.88f));
+        var card = Ui.CreatePanel(root, "MapCard", null, new Color(0.06f, 0.07f, 0.10f, 0.88f));
         card.Rect().Place(new Vector2(0, 1), new Vector2(28, -28), new Vector2(560, 112));
-        var title = Ui.CreateLabel(card.Transform, "MapaTitulo", $"<b>{Title}</b>", 40, TextAlign.TopLeft);
+        var title = _titleLabel = Ui.CreateLabel(card.Transform, "MapTitle", "", 40, TextAlign.TopLeft);
         title.Rect().Stretch(26, 12, 26, 52);
         title.Color = UiStyle.Warning;
-        SubtitleLabel = Ui.CreateLabel(card.Transform, "MapaSubtitulo", "", 24, TextAlign.TopLeft);
+        SubtitleLabel = Ui.CreateLabel(card.Transform, "MapSubtitle", "", 24, TextAlign.TopLeft);
         SubtitleLabel.Rect().Stretch(26, 64, 26, 10);
         SubtitleLabel.Color = UiStyle.Text;
         SubtitleLabel.BestFit = true;
         SubtitleLabel.MinFontSize = 16;
 
         // Close, top right; zoom and centre buttons down the right side.
-        CloseButton = Ui.CreateButton(root, "MapaFechar", $"✕  {CloseText}", Close, UiStyle.PanelLight);
+        CloseButton = Ui.CreateButton(root, "MapClose", "", Close, UiStyle.PanelLight);
+        _closeLabel = CloseButton.GetComponentInChildren<Label>();
         CloseButton.Rect().Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(220, 68));
-        var north = Ui.CreatePanel(root, "MapaNorte", null, new Color(0.06f, 0.07f, 0.10f, 0.88f));
+        var north = Ui.CreatePanel(root, "MapNorth", null, new Color(0.06f, 0.07f, 0.10f, 0.88f));
         north.Rect().Place(new Vector2(1, 1), new Vector2(-28 - 76, -112), new Vector2(68, 68));
         north.CornerRadius = 34;
         north.RaycastTarget = false;
-        var n = Ui.CreateLabel(north.Transform, "MapaNorteTexto", "<b>N</b>\n▲", 20, TextAlign.Center);
+        var n = Ui.CreateLabel(north.Transform, "MapNorthText", "<b>N</b>\n▲", 20, TextAlign.Center);
         n.Rect().Stretch(0, 6, 0, 6);
         n.Color = new Color(0.95f, 0.35f, 0.30f);
-        var zin = Ui.CreateButton(root, "MapaZoomMais", "+", () => ZoomBy(0.6f), UiStyle.PanelLight);
+        var zin = Ui.CreateButton(root, "MapZoomIn", "+", () => ZoomBy(0.6f), UiStyle.PanelLight);
         zin.Rect().Place(new Vector2(1, 0), new Vector2(-28, 220), new Vector2(76, 76));
         zin.GetComponentInChildren<Label>()!.FontSize = 44;
-        var zout = Ui.CreateButton(root, "MapaZoomMenos", "−", () => ZoomBy(1 / 0.6f), UiStyle.PanelLight);
+        var zout = Ui.CreateButton(root, "MapZoomOut", "−", () => ZoomBy(1 / 0.6f), UiStyle.PanelLight);
         zout.Rect().Place(new Vector2(1, 0), new Vector2(-28, 136), new Vector2(76, 76));
         zout.GetComponentInChildren<Label>()!.FontSize = 44;
-        var centre = Ui.CreateButton(root, "MapaCentralizar", CenterText, CenterOnFollow, UiStyle.Accent);
+        var centre = Ui.CreateButton(root, "MapCenter", "", CenterOnFollow, UiStyle.Accent);
+        _centerLabel = centre.GetComponentInChildren<Label>();
         centre.Rect().Place(new Vector2(1, 0), new Vector2(-28, 52), new Vector2(220, 68));
 
         // Scale bar, bottom left; hint line, bottom centre.
-        var scale = Ui.CreatePanel(root, "MapaEscala", null, new Color(0.06f, 0.07f, 0.10f, 0.85f));
+        var scale = Ui.CreatePanel(root, "MapScale", null, new Color(0.06f, 0.07f, 0.10f, 0.85f));
         scale.Rect().Place(new Vector2(0, 0), new Vector2(28, 28), new Vector2(300, 70));
         scale.RaycastTarget = false;
-        ScaleBar = Ui.CreateImage(scale.Transform, "MapaEscalaBarra", null, Color.White);
+        ScaleBar = Ui.CreateImage(scale.Transform, "MapScaleBar", null, Color.White);
         ScaleBar.Rect().Place(new Vector2(0, 0), new Vector2(20, 16), new Vector2(160, 8));
         ScaleBar.RaycastTarget = false;
-        ScaleLabel = Ui.CreateLabel(scale.Transform, "MapaEscalaTexto", "", 22, TextAlign.BottomLeft);
+        ScaleLabel = Ui.CreateLabel(scale.Transform, "MapScaleText", "", 22, TextAlign.BottomLeft);
         ScaleLabel.Rect().Stretch(20, 6, 12, 28);
-        var hintBack = Ui.CreatePanel(root, "MapaAjudaFundo", null, new Color(0.06f, 0.07f, 0.10f, 0.85f));
+        var hintBack = Ui.CreatePanel(root, "MapHintBack", null, new Color(0.06f, 0.07f, 0.10f, 0.85f));
         hintBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(980, 52));
         hintBack.CornerRadius = 12;
         hintBack.RaycastTarget = false;
-        var hint = Ui.CreateLabel(hintBack.Transform, "MapaAjuda", Hint, 22, TextAlign.Center);
+        var hint = _hintLabel = Ui.CreateLabel(hintBack.Transform, "MapHint", "", 22, TextAlign.Center);
         hint.Rect().Stretch(12, 4, 12, 4);
         hint.BestFit = true;
         hint.MinFontSize = 14;
 
+        ApplyTexts();
         Canvas.Owner.SetActive(false);
+    }
+
+    void ApplyTexts()
+    {
+        if (!_built) return;
+        if (_titleLabel.Exists()) _titleLabel!.Text = $"<b>{_texts.Title}</b>";
+        if (_closeLabel.Exists()) _closeLabel!.Text = $"✕  {_texts.Close}";
+        if (_centerLabel.Exists()) _centerLabel!.Text = _texts.Center;
+        if (_hintLabel.Exists()) _hintLabel!.Text = _texts.Hint;
     }
 
     void MakeTexture()
     {
         var px = ScreenPixels;
-        Texture = new RenderTexture((int)px.X, (int)px.Y, 16, "MapaCompleto");
+        Texture = new RenderTexture((int)px.X, (int)px.Y, 16, "MapView");
         Camera!.TargetTexture = Texture;
         if (Surface.Exists()) Surface!.Sprite = new Sprite(Texture);
     }
@@ -214,7 +233,7 @@ public sealed class MapView : Component, IMapView
     {
         Build();
         var l = new MapLabel { Text = text, World = world, MaxZoom = maxZoom };
-        var w = Ui.CreateLabel(_labelLayer!.Transform, "MapaNome " + text, bold ? $"<b>{text}</b>" : text, fontSize, TextAlign.BottomCenter);
+        var w = Ui.CreateLabel(_labelLayer!.Transform, "MapName " + text, bold ? $"<b>{text}</b>" : text, fontSize, TextAlign.BottomCenter);
         w.Color = color ?? UiStyle.Text;
         w.Shadow = true;
         w.Wrap = false;
@@ -307,7 +326,7 @@ public sealed class MapView : Component, IMapView
         if (Camera.Exists()) Camera!.Enabled = true;
         Refresh();
         try { Opened?.Invoke(); }
-        catch (Exception ex) { Log.Exception("[Mapa] a listener of the map opening failed", ex); }
+        catch (Exception ex) { Log.Exception("[Map] a listener of the map opening failed", ex); }
     }
 
     public void Close()
@@ -317,7 +336,7 @@ public sealed class MapView : Component, IMapView
         if (Canvas.Exists()) Canvas!.Owner.SetActive(false);
         if (Camera.Exists()) Camera!.Enabled = false;
         try { Closed?.Invoke(); }
-        catch (Exception ex) { Log.Exception("[Mapa] a listener of the map closing failed", ex); }
+        catch (Exception ex) { Log.Exception("[Map] a listener of the map closing failed", ex); }
     }
 
     public void Toggle()
@@ -436,8 +455,8 @@ public sealed class MapView : Component, IMapView
         var (metres, units) = ScaleFor(MetresPerUnit * DisplayScale, 160f);
         ScaleBar!.Rect().SizeDelta = new Vector2(units, 8);
         ScaleLabel!.Text = metres >= 1000
-            ? string.Format(TextCulture, "{0:0.##} km", metres / 1000)
-            : string.Format(TextCulture, "{0:0} m", metres);
+            ? string.Format(_texts.Culture, "{0:0.##} km", metres / 1000)
+            : string.Format(_texts.Culture, "{0:0} m", metres);
     }
 
     /// <summary>The round displayed length nearest below <paramref name="targetUnits"/> canvas units, and its length in units.</summary>

@@ -68,7 +68,7 @@ public sealed class MinimapRenderer : Component, IMapView
     {
         if (_texture != null || OwnerOrNull == null) return;
         var size = Math.Clamp(TextureSize, 16, 4096);
-        _texture = new RenderTexture(size, size, 16, "Minimapa");
+        _texture = new RenderTexture(size, size, 16, "Minimap");
         var o = new SceneObject("MinimapCamera", Transform) { Layer = MinimapLayers.Layer };
         o.AddComponent<MapCameraMark>();
         _camera = o.AddComponent<Camera>();

@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Boleia.Platform.Minimap;
 
-/// <summary>Plans a drivable line between two places (along the roads, keeping to the right-hand lanes).</summary>
-public interface IRoutePlanner
-{
-    /// <summary>
-    /// The points to drive through from <paramref name="from"/> (heading <paramref name="forward"/>, which may be
-    /// zero) to <paramref name="to"/>, both ends included; null when no road leads there.
-    /// </summary>
-    List<Vector3>? Plan(Vector3 from, Vector3 forward, Vector3 to);
-}
-
-/// <summary>Plans over a <see cref="RoadGraph"/>: from the road point nearest the start to the one nearest the goal.</summary>
-public sealed class RoadGraphPlanner : IRoutePlanner
-{
-    readonly RoadGraph _graph;
-    public RoadGraphPlanner(RoadGraph graph) => _graph = graph;
-
-    public List<Vector3>? Plan(Vector3 from, Vector3 forward, Vector3 to)
-    {
-        var path = _graph.Route(from, to);
-        if (path == null) return null;
-        path.Insert(0, from);
-        path.Add(to);
-        return path;
-    }
-}
-
 /// <summary>
 /// A route from a start object to a destination object, calculated along the roads and shown on the minimap
 /// and the road. While shown it follows the start as it moves: the part already driven is dropped, and when
@@ -125,14 +99,14 @@ public sealed class MinimapRoute : Component
         _plannedTo = to;
         List<Vector3>? line = null;
         try { line = Planner?.Plan(from, StartPoint.Forward, to); }
-        catch (Exception ex) { Log.Exception("[Rota] the route planner failed", ex); }
+        catch (Exception ex) { Log.Exception("[Route] the route planner failed", ex); }
         NoRoad = Planner != null && (line == null || line.Count < 2);
         if (line == null || line.Count < 2) line = new List<Vector3> { from, to };
         _path.AddRange(line);
         _next = Math.Min(1, _path.Count - 1);
         PlanCount++;
         try { Recalculated?.Invoke(); }
-        catch (Exception ex) { Log.Exception("[Rota] a route listener failed", ex); }
+        catch (Exception ex) { Log.Exception("[Route] a route listener failed", ex); }
     }
 
     /// <summary>Moves <see cref="NextIndex"/> past the points the start has already passed.</summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Boleia.Platform;
 
@@ -266,61 +263,5 @@ public sealed class CharacterMover : Component
             pos += push;
         }
         return pos;
-    }
-}
-
-public sealed partial class PhysicsWorld
-{
-    bool MoverAccepts(Collider? c, int mask, int layer, Collider? self)
-    {
-        if (c == null || !c.Registered || c.IsTrigger) return false;
-        if (self != null && (c == self || c.Host == self.Host)) return false;
-        if ((mask & (1 << c.Layer)) == 0) return false;
-        return _engine.Layers.Collide(layer, c.Layer);
-    }
-
-    /// <summary>Sweeps an upright capsule; the hit normal faces the capsule.</summary>
-    internal bool CapsuleSweep(Vector3 position, float radius, float halfLength, Vector3 direction, float distance, int mask, int layer, Collider? self, out RaycastHit hit)
-    {
-        hit = default;
-        var pos = position.J();
-        var dir = Vector3.Normalize(direction).J();
-        var q = JQuaternion.Identity;
-        bool found = World.DynamicTree.SweepCastCapsule(radius, halfLength, q, pos, dir, distance,
-            proxy => MoverAccepts(ColliderOf(proxy), mask, layer, self), null,
-            out var proxy, out _, out var pointB, out var normal, out var lambda);
-        if (!found || ColliderOf(proxy) is not { } c) return false;
-        var n = -normal.V();
-        if (n.LengthSquared() < 1e-8f) n = -Vector3.Normalize(direction);
-        else n = Vector3.Normalize(n);
-        hit = new RaycastHit(pointB.V(), n, lambda, c);
-        return true;
-    }
-
-    /// <summary>How far to move an upright capsule to leave what it overlaps most (false when free).</summary>
-    internal bool CapsulePenetration(Vector3 position, float radius, float halfLength, int mask, int layer, Collider? self, out Vector3 push)
-    {
-        push = Vector3.Zero;
-        var capsule = new SupportPrimitives.Capsule(radius, halfLength);
-        var reach = new Vector3(radius, radius + halfLength, radius);
-        var box = new JBoundingBox((position - reach).J(), (position + reach).J());
-        _candidates.Clear();
-        World.DynamicTree.Query(_candidates, box);
-        float deepest = 1e-4f;
-        JQuaternion qa = JQuaternion.Identity;
-        JVector pa = position.J();
-        foreach (var proxy in _candidates)
-        {
-            if (proxy is not RigidBodyShape shape || shape.RigidBody == null) continue;
-            if (!MoverAccepts(ColliderOf(proxy), mask, layer, self)) continue;
-            JQuaternion qb = shape.RigidBody.Orientation;
-            JVector pb = shape.RigidBody.Position;
-            if (!NarrowPhase.MprEpa(capsule, shape, qa, qb, pa, pb, out _, out _, out var normal, out var depth)) continue;
-            if (depth <= deepest) continue;
-            deepest = depth;
-            // The normal points from the capsule into the shape: move the other way.
-            push = -Vector3.Normalize(normal.V()) * (depth + 1e-3f);
-        }
-        return push != Vector3.Zero;
     }
 }

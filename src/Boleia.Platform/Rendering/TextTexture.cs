@@ -12,7 +12,7 @@ public sealed class TextTexture : Texture
     string _text;
 
     public TextTexture(int width, int height, string text, Color textColor, Color background, bool bold = true, string name = "")
-        : base(width, height, null, name == "" ? "texto" : name)
+        : base(width, height, null, name == "" ? "text" : name)
     {
         _text = text ?? "";
         TextColor = textColor;

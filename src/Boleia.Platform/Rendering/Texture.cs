@@ -57,38 +57,3 @@ public class Texture
 
     public void MarkChanged() => Version++;
 }
-
-/// <summary>A texture a camera draws into (mirrors, the minimap, photos).</summary>
-public sealed class RenderTexture : Texture
-{
-    public int DepthBits { get; }
-
-    public RenderTexture(int width, int height, int depthBits = 16, string name = "")
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
-        Width = width;
-        Height = height;
-        DepthBits = depthBits;
-        Name = name;
-    }
-
-    /// <summary>Set by the backend after it has drawn into the target at least once.</summary>
-    public bool HasContent { get; internal set; }
-    public void MarkDrawn() => HasContent = true;
-}
-
-/// <summary>A region of a texture, for UI images.</summary>
-public sealed class Sprite
-{
-    public Texture Texture { get; }
-    /// <summary>Region in texture pixels (origin top-left).</summary>
-    public RectF Region { get; }
-    public string Name { get; set; }
-
-    public Sprite(Texture texture, RectF? region = null, string name = "")
-    {
-        Texture = texture;
-        Region = region ?? new RectF(0, 0, texture.Width, texture.Height);
-        Name = name;
-    }
-}

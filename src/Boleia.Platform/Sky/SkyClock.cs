@@ -61,7 +61,7 @@ public sealed class SkyClock : IEngineSystem
         for (int h = firstWhole; h <= Math.Floor(after) && h < firstWhole + 24; h++)
         {
             try { HourPassed?.Invoke(h % 24); }
-            catch (Exception ex) { Log.Exception("[Ceu] an hour listener failed", ex); }
+            catch (Exception ex) { Log.Exception("[Sky] an hour listener failed", ex); }
         }
     }
 
@@ -177,12 +177,4 @@ public sealed class SkyClock : IEngineSystem
             sun.Intensity = SunIntensity;
         }
     }
-}
-
-public sealed partial class Engine
-{
-    SkyClock? _sky;
-
-    /// <summary>The world's clock and sky; joins the frame on first use.</summary>
-    public SkyClock Sky => _sky ??= AddSystem(new SkyClock(this));
 }

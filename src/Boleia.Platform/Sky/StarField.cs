@@ -171,12 +171,6 @@ public static class StarField
                 int a = bandStart + k * rowLat.Length + r, b = a + rowLat.Length;
                 tri.AddRange(new[] { a, b, b + 1, a, b + 1, a + 1 });
             }
-        return new Mesh("Estrelas", v.ToArray(), n.ToArray(), uv.ToArray(), tri.ToArray(), col.ToArray());
+        return new Mesh("Stars", v.ToArray(), n.ToArray(), uv.ToArray(), tri.ToArray(), col.ToArray());
     }
-}
-
-public sealed partial class Engine
-{
-    /// <summary>True once something has started the world's clock and sky (<see cref="Sky"/> was used).</summary>
-    public bool HasSky => _sky != null;
 }

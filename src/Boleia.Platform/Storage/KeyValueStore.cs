@@ -39,7 +39,7 @@ public sealed class KeyValueStore : IDisposable
     SqliteConnection? _connection;
     bool _disposed;
     bool _closedWarned;
-    bool _noticeTaken;
+    bool _recoveryTaken;
 
     KeyValueStore(string? path, SqliteConnection? connection)
     {
@@ -54,22 +54,22 @@ public sealed class KeyValueStore : IDisposable
     public bool IsPersistent => Path != null;
 
     /// <summary>
-    /// A message for the player when opening did not go as planned (the old file was damaged and moved
-    /// aside, or nothing can be saved); null when all went well. See <see cref="TakeRecoveryNotice"/>.
+    /// What went differently when opening (the old file was damaged and moved aside, or nothing can be saved);
+    /// null when all went well. See <see cref="TakeRecovery"/>.
     /// </summary>
-    public string? RecoveryNotice { get; private set; }
+    public StoreRecovery? Recovery { get; private set; }
 
     /// <summary>Where a damaged database file was moved to when the store opened; null when none was.</summary>
-    public string? MovedAsidePath { get; private set; }
+    public string? MovedAsidePath => Recovery?.MovedAsidePath;
 
-    /// <summary>Gives the recovery notice the first time it is asked for, then null, so the player hears it once.</summary>
-    public string? TakeRecoveryNotice()
+    /// <summary>Gives <see cref="Recovery"/> the first time it is asked for, then null, so the player hears of it once.</summary>
+    public StoreRecovery? TakeRecovery()
     {
         lock (_gate)
         {
-            if (_noticeTaken) return null;
-            _noticeTaken = true;
-            return RecoveryNotice;
+            if (_recoveryTaken) return null;
+            _recoveryTaken = true;
+            return Recovery;
         }
     }
 
@@ -285,7 +285,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws: a damaged file is moved aside
     /// (renamed with a ".corrupt-yyyyMMdd-HHmmss" suffix, never deleted) and a fresh one is made; if no file
-    /// can be used at all the store lives in memory. Either way <see cref="RecoveryNotice"/> tells the player.
+    /// can be used at all the store lives in memory. Either way <see cref="Recovery"/> says what happened.
     /// </summary>
     public static KeyValueStore Open(string path)
     {
@@ -299,7 +299,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception ex)
         {
             Log.Warning($"[Store] cannot use the data folder of {path}: {ex.Message}; progress will not be saved");
-            return Fallback(null, Notices.CannotSave(path));
+            return Fallback(null, new StoreRecovery(StoreRecoveryKind.CannotOpen, path));
         }
 
         // A file with content is checked on a read-only connection first, so that a damaged one is moved
@@ -309,7 +309,7 @@ public sealed class KeyValueStore : IDisposable
         {
             var check = TryRead(full, out loaded);
             if (check is Problem.Damaged) return RecoverDamaged(full);
-            if (check is Problem.Environment) return Fallback(null, Notices.CannotSave(full));
+            if (check is Problem.Environment) return Fallback(null, new StoreRecovery(StoreRecoveryKind.CannotOpen, full));
         }
 
         var result = TryOpenWritable(full, out var store);
@@ -317,8 +317,8 @@ public sealed class KeyValueStore : IDisposable
         if (result == Problem.Damaged) return RecoverDamaged(full);
         // Readable but not writable (a read-only folder, say): play on with what was saved, saving nothing.
         return loaded is { Count: > 0 }
-            ? Fallback(loaded, Notices.ReadOnly(full))
-            : Fallback(null, Notices.CannotSave(full));
+            ? Fallback(loaded, new StoreRecovery(StoreRecoveryKind.ReadOnly, full))
+            : Fallback(null, new StoreRecovery(StoreRecoveryKind.CannotOpen, full));
     }
 
     enum Problem { None, Damaged, Environment }
@@ -329,27 +329,21 @@ public sealed class KeyValueStore : IDisposable
         if (moved == null)
         {
             Log.Warning($"[Store] {full} is damaged and could not be moved aside; this session is kept in memory");
-            return Fallback(null, Notices.DamagedNotMoved(full));
+            return Fallback(null, new StoreRecovery(StoreRecoveryKind.DamagedLeftInPlace, full));
         }
         Log.Warning($"[Store] {full} was damaged; moved aside to {moved} and started a fresh store");
         var result = TryOpenWritable(full, out var store);
-        if (result != Problem.None)
-        {
-            var memory = Fallback(null, Notices.MovedNoFresh(moved));
-            memory.MovedAsidePath = moved;
-            return memory;
-        }
-        store!.RecoveryNotice = Notices.Moved(moved);
-        store.MovedAsidePath = moved;
+        if (result != Problem.None) return Fallback(null, new StoreRecovery(StoreRecoveryKind.MovedAsideInMemory, full, moved));
+        store!.Recovery = new StoreRecovery(StoreRecoveryKind.MovedAside, full, moved);
         return store;
     }
 
-    static KeyValueStore Fallback(Dictionary<string, Value>? values, string notice)
+    static KeyValueStore Fallback(Dictionary<string, Value>? values, StoreRecovery recovery)
     {
         var store = CreateInMemory();
         if (values != null)
             foreach (var (k, v) in values) store._values[k] = v;
-        store.RecoveryNotice = notice;
+        store.Recovery = recovery;
         return store;
     }
 
@@ -580,25 +574,4 @@ public sealed class KeyValueStore : IDisposable
         StoreValueKind.Float => "float",
         _ => "string",
     };
-
-    /// <summary>What the player is told when the store could not open as usual.</summary>
-    static class Notices
-    {
-        public static string Moved(string movedTo) =>
-            $"Seus dados salvos estavam danificados e foram guardados à parte em {movedTo}. O jogo começou com dados novos.";
-
-        public static string MovedNoFresh(string movedTo) =>
-            $"Seus dados salvos estavam danificados e foram guardados à parte em {movedTo}. " +
-            "Não foi possível criar um arquivo novo: o progresso desta sessão não será salvo.";
-
-        public static string DamagedNotMoved(string path) =>
-            $"Seus dados salvos em {path} estão danificados e não puderam ser guardados à parte. " +
-            "O arquivo ficou como estava; o jogo começou com dados novos, mas o progresso desta sessão não será salvo.";
-
-        public static string ReadOnly(string path) =>
-            $"Não foi possível gravar em {path}. Seus dados foram carregados, mas o progresso desta sessão não será salvo.";
-
-        public static string CannotSave(string path) =>
-            $"Não foi possível abrir nem criar o arquivo de dados {path}. O jogo vai funcionar, mas o progresso desta sessão não será salvo.";
-    }
 }

@@ -17,7 +17,7 @@ public static class Store
     public static void DeleteAll() => Current.DeleteAll();
     public static bool Flush() => Current.Flush();
     public static IReadOnlyList<string> Keys => Current.Keys;
-    public static string? TakeRecoveryNotice() => Current.TakeRecoveryNotice();
+    public static StoreRecovery? TakeRecovery() => Current.TakeRecovery();
 
     /// <summary>Stores <paramref name="value"/> as JSON text under <paramref name="key"/> (not flushed).</summary>
     public static bool SaveRecord<T>(string key, T value) => JsonRecords.SaveRecord(Current, key, value);

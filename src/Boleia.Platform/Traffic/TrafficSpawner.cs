@@ -260,7 +260,7 @@ public sealed class TrafficSpawner : Component
         TrafficVehicle? made;
         try
         {
-            made = Factory != null ? Factory(rng) : TrafficVehicle.Create("Veiculo", new TrafficVehicleProfile());
+            made = Factory != null ? Factory(rng) : TrafficVehicle.Create("Vehicle", new TrafficVehicleProfile());
         }
         catch (Exception ex)
         {
@@ -278,8 +278,8 @@ public sealed class TrafficSpawner : Component
     static void DefaultModel(TrafficVehicle v)
     {
         var p = v.Profile;
-        var m = Material.Colored(new Color(0.7f, 0.72f, 0.75f), "Veiculo");
-        new SceneObject("Modelo", v.Transform).AddComponent(
+        var m = Material.Colored(new Color(0.7f, 0.72f, 0.75f), "Vehicle");
+        new SceneObject("Model", v.Transform).AddComponent(
             new MeshRenderer(MeshBuilder.Box(new Vector3(p.Width, p.Height - 0.3f, p.Length), new Vector3(0, 0.3f + (p.Height - 0.3f) / 2, 0)), m));
     }
 }

@@ -95,7 +95,7 @@ public sealed class TrafficVehicle : Component
         body.Interpolate = true;
         body.Mass = profile.Mass;
         v.Body = body;
-        var box = new SceneObject("Colisor", root.Transform) { Tag = TrafficTag };
+        var box = new SceneObject("Collider", root.Transform) { Tag = TrafficTag };
         var c = box.AddComponent<BoxCollider>();
         const float clearance = 0.18f;
         c.Center = new Vector3(0, clearance + (profile.Height - clearance) / 2, 0);

@@ -27,7 +27,7 @@ public class AdManagerTests
         public Fixture(bool disableAds = false, bool offline = false)
         {
             Engine.Log.Sink = null;
-            Provider = new HouseAdProvider(Engine, Viewer, new[] { new HouseAdContent { Titulo = "Dica", Texto = "Respeite os radares." } },
+            Provider = new HouseAdProvider(Engine, Viewer, new[] { new HouseAdContent { Title = "Dica", Text = "Respeite os radares." } },
                 new AdSettings { LoadLatencySeconds = 0, Offline = offline });
             Engine.Ads = Provider;
             Engine.InternetReachable = () => Provider.InternetReachable;

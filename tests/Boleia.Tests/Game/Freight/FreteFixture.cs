@@ -54,7 +54,7 @@ sealed class FreteFixture : IDisposable
     {
         Engine.Log.Sink = null;
         Engine.UseDataFolder(Pasta.Path);
-        Anuncios = new HouseAdProvider(Engine, Espectador, new[] { new HouseAdContent { Titulo = "Dica", Texto = "Confira os pneus." } },
+        Anuncios = new HouseAdProvider(Engine, Espectador, new[] { new HouseAdContent { Title = "Dica", Text = "Confira os pneus." } },
             new AdSettings { LoadLatencySeconds = 0, NoFill = !anuncioDisponivel });
         Engine.Ads = Anuncios;
         Engine.InternetReachable = () => Anuncios.InternetReachable;

@@ -129,6 +129,17 @@ public sealed class PatioGpsTests : IDisposable
     }
 
     [Fact]
+    public void The_full_map_speaks_the_players_language()
+    {
+        Assert.True(_ui.Click("BotaoMapa"));
+        Assert.Equal("Mapa", _ui.ReadLabel("MapTitle"));
+        Assert.Equal("✕  Fechar", _ui.ReadLabel("MapClose"));
+        Assert.Equal("Centralizar", _ui.ReadLabel("MapCenter"));
+        Assert.Equal("Roda do mouse ou + −: zoom  ·  Arrastar ou setas: mover  ·  Tab ou Esc: fechar", _ui.ReadLabel("MapHint"));
+        Assert.Equal("pt-BR", _gps.mapa!.Texts.Culture.Name);
+    }
+
+    [Fact]
     public void While_the_full_map_is_open_the_keys_move_the_map_and_do_not_steer_the_truck()
     {
         var inputs = TRK_InputManager.Instance.inputs;

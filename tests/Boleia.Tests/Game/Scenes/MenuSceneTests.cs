@@ -70,13 +70,13 @@ public class MenuSceneTests : IDisposable
     {
         _ui.Click("BotaoAnuncio");
         Pump();
-        Assert.NotNull(_ui.FindObject("AnuncioCartao"));
+        Assert.NotNull(_ui.FindObject("AdCard"));
         _engine.RunSeconds(1.2f);
-        _ui.Click("AnuncioFechar");
+        _ui.Click("AdClose");
         Pump();
         Assert.Equal("R$ 5.500,00", _ui.ReadLabel("Saldo"));
         Assert.Contains("Recompensa recebida: R$ 500,00", _seen);
-        _ui.Click("AnuncioFechar"); // overlay gone: nothing more to pay
+        _ui.Click("AdClose"); // overlay gone: nothing more to pay
         Pump();
         Assert.Equal("R$ 5.500,00", _ui.ReadLabel("Saldo"));
     }
@@ -87,13 +87,13 @@ public class MenuSceneTests : IDisposable
         Provider.Settings.NoFill = true; // the advert loaded at start plays; the reload after it finds none
         _ui.Click("BotaoAnuncio");
         Pump();
-        _ui.Click("AnuncioFechar");
+        _ui.Click("AdClose");
         Pump();
         Assert.Equal("R$ 5.000,00", _ui.ReadLabel("Saldo"));
 
         _ui.Click("BotaoAnuncio");
         Assert.Contains("Nenhum anúncio disponível agora. Tente de novo em instantes.", _seen);
-        Assert.Null(_ui.FindObject("AnuncioCartao"));
+        Assert.Null(_ui.FindObject("AdCard"));
     }
 
     [Fact]

@@ -1,52 +1,42 @@
 using Boleia.Platform;
 using Boleia.Platform.Ads;
-using Boleia.Platform.UI;
 
 namespace Boleia.Tests.Platform.Ads;
 
 public class HouseAdOverlayTests
 {
-    sealed class Fixture
+    /// <summary>Words that show which state the overlay is in (the game's own words are tested with the game).</summary>
+    public static readonly HouseAdTexts Texts = new()
     {
-        public readonly Engine Engine = new();
-        public readonly HouseAdOverlay Overlay;
-        public readonly UiProbe Ui;
-        public int Completed, Closed, Beneath;
+        InterstitialBadge = "AD",
+        RewardedBadge = "REWARDED AD",
+        RewardedCountdown = s => $"watch {s}",
+        RewardEarned = "earned",
+        Skip = "skip",
+        CloseAndCollect = "collect",
+        InterstitialCountdown = s => $"wait {s}",
+        InterstitialDone = "done",
+        CloseIn = s => $"close in {s}",
+        Close = "close",
+        Opened = c => $"ad: {c.Title} / {c.Text}",
+    };
 
-        public Fixture()
-        {
-            Engine.Log.Sink = null;
-            var canvas = Boleia.Platform.UI.Ui.CreateCanvas("Menu");
-            Boleia.Platform.UI.Ui.CreateButton(canvas.Transform, "Jogar", "Jogar", () => Beneath++);
-            Overlay = HouseAdOverlay.Create();
-            Ui = new UiProbe(Engine);
-            Engine.RunFrame(1 / 60f);
-        }
-
-        public void Open(AdKind kind, float seconds) => Overlay.Open(new AdViewRequest
-        {
-            Kind = kind,
-            Content = new HouseAdContent { Titulo = "Posto parceiro", Texto = "Abasteça antes da serra." },
-            Seconds = seconds,
-            Completed = () => Completed++,
-            Closed = () => Closed++,
-        });
-    }
+    static HouseAdOverlayFixture NewFixture() => new(Texts);
 
     [Fact]
     public void A_rewarded_advert_completes_only_after_its_countdown_even_while_the_game_is_paused()
     {
-        var f = new Fixture();
+        var f = NewFixture();
         Time.TimeScale = 0;
         f.Open(AdKind.Rewarded, 5);
-        Assert.Equal("Posto parceiro", f.Ui.ReadLabel("AnuncioTitulo"));
+        Assert.Equal("Posto parceiro", f.Ui.ReadLabel("AdTitle"));
         f.Engine.RunSeconds(4.5f);
         Assert.Equal(0, f.Completed);
-        Assert.Equal("Pular (sem recompensa)", f.Ui.ReadLabel("AnuncioFechar"));
+        Assert.Equal("skip", f.Ui.ReadLabel("AdClose"));
         f.Engine.RunSeconds(0.6f);
         Assert.Equal(1, f.Completed);
-        Assert.Equal("Fechar e receber", f.Ui.ReadLabel("AnuncioFechar"));
-        Assert.True(f.Ui.Click("AnuncioFechar"));
+        Assert.Equal("collect", f.Ui.ReadLabel("AdClose"));
+        Assert.True(f.Ui.Click("AdClose"));
         Assert.Equal(1, f.Closed);
         Assert.False(f.Overlay.IsOpen);
     }
@@ -54,10 +44,10 @@ public class HouseAdOverlayTests
     [Fact]
     public void Closing_a_rewarded_advert_early_closes_it_without_completing()
     {
-        var f = new Fixture();
+        var f = NewFixture();
         f.Open(AdKind.Rewarded, 5);
         f.Engine.RunSeconds(1);
-        f.Ui.Click("AnuncioFechar");
+        f.Ui.Click("AdClose");
         Assert.Equal(0, f.Completed);
         Assert.Equal(1, f.Closed);
     }
@@ -65,14 +55,14 @@ public class HouseAdOverlayTests
     [Fact]
     public void An_interstitial_cannot_be_closed_before_its_countdown_and_blocks_the_screen_beneath()
     {
-        var f = new Fixture();
+        var f = NewFixture();
         f.Open(AdKind.Interstitial, 3);
-        f.Ui.Click("AnuncioFechar");
+        f.Ui.Click("AdClose");
         f.Ui.Click("Jogar");
         Assert.Equal(0, f.Closed);
         Assert.Equal(0, f.Beneath);
         f.Engine.RunSeconds(3.1f);
-        f.Ui.Click("AnuncioFechar");
+        f.Ui.Click("AdClose");
         Assert.Equal(1, f.Closed);
         f.Ui.Click("Jogar");
         Assert.Equal(1, f.Beneath);

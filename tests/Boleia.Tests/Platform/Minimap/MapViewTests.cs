@@ -40,15 +40,27 @@ public sealed class MapViewTests : IDisposable
         Assert.True(_map.IsOpen);
         Assert.Same(_map, MinimapLayers.Active);
         Assert.False(mini.Camera!.Enabled); // the minimap rests behind the full map
-        Assert.True(_ui.IsReachable("MapaFechar"));
+        Assert.True(_ui.IsReachable("MapClose"));
         _ui.PressKey(Key.Escape);
         Assert.False(_map.IsOpen);
         _ui.PressKey(Key.Tab);
-        Assert.True(_ui.Click("MapaFechar"));
+        Assert.True(_ui.Click("MapClose"));
         Assert.False(_map.IsOpen);
         Assert.Equal((2, 2), (opened, closed));
         _engine.RunFrames(1);
         Assert.True(mini.Camera.Enabled);
+    }
+
+    [Fact]
+    public void Its_words_come_from_its_texts_and_change_when_they_are_given_after_it_was_built()
+    {
+        _map.Open();
+        Assert.Equal("", _ui.ReadLabel("MapTitle"));
+        _map.Texts = new MapViewTexts("Map", "Wheel: zoom", "Close", "Centre", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(("Map", "✕  Close", "Centre", "Wheel: zoom"),
+            (_ui.ReadLabel("MapTitle"), _ui.ReadLabel("MapClose"), _ui.ReadLabel("MapCenter"), _ui.ReadLabel("MapHint")));
+        _map.Texts = null!;
+        Assert.Equal("✕  ", _ui.ReadLabel("MapClose"));
     }
 
     [Fact]

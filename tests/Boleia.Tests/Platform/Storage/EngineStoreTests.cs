@@ -39,7 +39,7 @@ public class EngineStoreTests
         Store.DeleteAll();
         Assert.Empty(engine.Store.Keys);
         Assert.True(Store.Flush());
-        Assert.Null(Store.TakeRecoveryNotice());
+        Assert.Null(Store.TakeRecovery());
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public class EngineStoreTests
         File.WriteAllText(dir.Db, "isto não é um banco de dados, mas tem tamanho suficiente");
         using var engine = new Engine();
         engine.UseDataFolder(dir.Path);
-        var notice = Store.TakeRecoveryNotice();
-        Assert.StartsWith("Seus dados salvos estavam danificados", notice);
-        Assert.Null(Store.TakeRecoveryNotice());
+        var recovery = Store.TakeRecovery();
+        Assert.Equal(StoreRecoveryKind.MovedAside, recovery?.Kind);
+        Assert.Null(Store.TakeRecovery());
     }
 }

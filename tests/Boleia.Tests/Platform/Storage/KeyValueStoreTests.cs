@@ -247,7 +247,7 @@ public class KeyValueStoreTests
         Assert.Equal(0, store.GetInt("b"));
         Assert.Equal(2.5f, store.GetFloat("b"));
         Assert.Equal("três", store.GetString("c"));
-        Assert.Null(store.TakeRecoveryNotice());
+        Assert.Null(store.TakeRecovery());
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class StoreCrashTests
 
         using var store = KeyValueStore.Open(dir.Db);
         Assert.True(store.IsPersistent);
-        Assert.Null(store.RecoveryNotice);
+        Assert.Null(store.Recovery);
         Assert.Equal(1500, store.GetInt("moedas"));
         Assert.Equal(0.35f, store.GetFloat("sensibilidade"));
         Assert.Equal("Joana", store.GetString("nome"));
@@ -90,7 +90,7 @@ public class StoreCrashTests
         }
 
         using var store = KeyValueStore.Open(dir.Db);
-        Assert.Null(store.RecoveryNotice);
+        Assert.Null(store.Recovery);
         int counter = store.GetInt("contador");
         Assert.True(counter >= lastConfirmed, $"flush {lastConfirmed} was confirmed but the file holds {counter}");
         // Every key of one flush comes from the same flush: no half-written transaction.

@@ -74,9 +74,8 @@ public class StoreRecoveryTests
             Assert.Matches(@"^boleia\.db\.corrupt-\d{8}-\d{6}$", Path.GetFileName(moved));
             Assert.Equal(original, File.ReadAllBytes(moved));
 
-            var notice = store.TakeRecoveryNotice();
-            Assert.Equal($"Seus dados salvos estavam danificados e foram guardados à parte em {moved}. O jogo começou com dados novos.", notice);
-            Assert.Null(store.TakeRecoveryNotice());
+            Assert.Equal(new StoreRecovery(StoreRecoveryKind.MovedAside, dir.Db, moved), store.TakeRecovery());
+            Assert.Null(store.TakeRecovery());
             Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(moved));
 
             store.SetInt("PlayerMoney", 77);
@@ -84,7 +83,7 @@ public class StoreRecoveryTests
 
         using var again = KeyValueStore.Open(dir.Db);
         Assert.Equal(77, again.GetInt("PlayerMoney"));
-        Assert.Null(again.RecoveryNotice);
+        Assert.Null(again.Recovery);
         Assert.Null(again.MovedAsidePath);
         Assert.Single(MovedAside(dir));
     }
@@ -135,7 +134,7 @@ public class StoreRecoveryTests
         using (var store = KeyValueStore.Open(dir.Db))
         {
             Assert.True(store.IsPersistent);
-            Assert.Null(store.RecoveryNotice);
+            Assert.Null(store.Recovery);
             Assert.Null(store.MovedAsidePath);
             store.SetInt("FirstTime", 1);
         }
@@ -151,7 +150,7 @@ public class StoreRecoveryTests
         for (int i = 0; i < 3; i++)
         {
             using var store = KeyValueStore.Open(dir.Db);
-            Assert.Null(store.RecoveryNotice);
+            Assert.Null(store.Recovery);
             Assert.Equal(i, store.GetInt("aberturas"));
             store.SetInt("aberturas", i + 1);
         }
@@ -178,10 +177,11 @@ public class StoreRecoveryTests
         store.SetInt("PlayerMoney", 5);
         Assert.True(store.Flush());
         Assert.Equal(5, store.GetInt("PlayerMoney"));
-        var notice = store.TakeRecoveryNotice();
-        Assert.NotNull(notice);
-        Assert.Contains("não será salvo", notice);
-        Assert.Null(store.TakeRecoveryNotice());
+        var recovery = store.TakeRecovery();
+        Assert.NotNull(recovery);
+        Assert.Equal(StoreRecoveryKind.CannotOpen, recovery.Kind);
+        Assert.True(recovery.SessionInMemory);
+        Assert.Null(store.TakeRecovery());
         Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[Store]"));
         Assert.Equal("a file where a folder should be", File.ReadAllText(dir.File("arquivo")));
     }

@@ -68,12 +68,6 @@ public sealed class LayerTable
     public bool Collide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_collides[a] & (1u << b)) != 0;
 }
 
-public sealed partial class Engine
-{
-    /// <summary>Layer names and the layer collision matrix.</summary>
-    public LayerTable Layers { get; } = new();
-}
-
 /// <summary>Layer names and masks of the running engine.</summary>
 public static class LayerMask
 {
