@@ -96,7 +96,7 @@ public sealed class PlanoSinalizacao
     bool Livre(TrechoViario t, float s, bool direto, float lateral, float meiaLargura)
     {
         if (s < 10 || s > t.Comprimento - 10) return false;
-        if (!_plano.IntervaloLivre(t, direto ? 1 : -1, s - 6, s + 6)) return false;
+        if (!_plano.resolvedor.IntervaloLivre(t, direto ? 1 : -1, s - 6, s + 6)) return false;
         var a = t.Em(s);
         var direita = a.Direita * Lado(direto);
         var centro = Relevo.Plano(a.posicao + direita * lateral);

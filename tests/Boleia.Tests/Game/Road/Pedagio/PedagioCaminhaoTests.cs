@@ -5,7 +5,7 @@ using Boleia.Platform;
 using Boleia.Tests.Game.Scenes;
 using static Boleia.Tests.Game.Freight.Autopiloto.AutopilotoNoMundo;
 
-namespace Boleia.Tests.Game.World.Cidades;
+namespace Boleia.Tests.Game.Road.Pedagio;
 
 public class PedagioCaminhaoTests
 {
@@ -38,7 +38,7 @@ public class PedagioCaminhaoTests
         var car = w.Car;
         var vaga = MundoScene.Partida(w.Mundo.malha);
         var plano = Lugares.plano!.pedagios.Where(p => p.trecho == vaga.via).OrderBy(p => vaga.noInicio ? p.s : -p.s).First();
-        var pedagio = Lugares.pedagios[Lugares.plano.pedagios.IndexOf(plano)];
+        var pedagio = Lugares.pedagios[Lugares.plano!.pedagios.ToList().IndexOf(plano)];
         var praca = pedagio.praca.Owner.GetComponentsInChildren<Boleia.Game.Modelos.PracaPedagioModelo>().Single();
         for (int i = 0; i < praca.cancelas.Count; i++) praca.AbrirCancela(i, 90);
         var toques = car.Owner.AddComponent<Toques>();

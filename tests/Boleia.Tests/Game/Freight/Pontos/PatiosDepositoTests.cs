@@ -6,7 +6,7 @@ using Boleia.Platform;
 using Boleia.Tests.Game.Scenes;
 using static Boleia.Tests.Game.Freight.Autopiloto.AutopilotoNoMundo;
 
-namespace Boleia.Tests.Game.World.Cidades;
+namespace Boleia.Tests.Game.Freight.Pontos;
 
 /// <summary>Depot yards of the world as the world scene plans them (with its start lot kept clear).</summary>
 public class PatiosDepositoTests
