@@ -1,7 +1,6 @@
 using System.Numerics;
 using Boleia.Platform;
 using Boleia.Platform.Minimap;
-using Boleia.Platform.Rendering;
 
 namespace Boleia.Game;
 

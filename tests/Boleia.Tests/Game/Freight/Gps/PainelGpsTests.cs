@@ -6,7 +6,7 @@ using Boleia.Platform.Minimap;
 using Boleia.Platform.UI;
 using Boleia.Tests.Platform.Storage;
 
-namespace Boleia.Tests.Game.Gps;
+namespace Boleia.Tests.Game.Freight.Gps;
 
 public class GpsTextTests
 {

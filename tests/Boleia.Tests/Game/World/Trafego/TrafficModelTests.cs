@@ -4,7 +4,7 @@ using Boleia.Platform;
 using Boleia.Platform.Rendering;
 using Boleia.Platform.Traffic;
 
-namespace Boleia.Tests.Game.Traffic;
+namespace Boleia.Tests.Game.World.Trafego;
 
 public class TrafficModelTests
 {

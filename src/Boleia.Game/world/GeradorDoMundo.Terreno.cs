@@ -1,114 +1,14 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Boleia.Platform;
-using Boleia.Platform.Rendering;
 
 namespace Boleia.Game;
 
 /// <summary>
-/// A paved rectangle that is not a road (a yard, a lot): centred at <see cref="centro"/> (its surface height),
-/// <see cref="meioComprimento"/> along <see cref="eixo"/> and <see cref="meiaLargura"/> across it. The ground is
-/// kept under it and no trees grow on it.
-/// </summary>
-public readonly record struct AreaPavimentada(Vector3 centro, Vector3 eixo, float meioComprimento, float meiaLargura)
-{
-    /// <summary>The area's outline on the ground plane.</summary>
-    public Retangulo Planta => new(new Vector2(centro.X, centro.Z), new Vector2(eixo.X, eixo.Z), meioComprimento, meiaLargura);
-
-    /// <summary>Is (x, z) on the area, give or take <paramref name="folga"/> metres?</summary>
-    public bool Contem(float x, float z, float folga = 0) => Planta.Contem(new Vector2(x, z), folga);
-}
-
-/// <summary>What one piece of the world draws: its ground and roads (ground vertices first), its trees.</summary>
-public sealed class DadosDoPedaco
-{
-    public (int i, int j) chave;
-    public int nivel;
-    /// <summary>
-    /// The ground and roads: one geometry on the coarser levels; on the finest, one for each quarter of the piece
-    /// (<see cref="GeradorDoMundo.Quarto"/>, by where each triangle's middle lies), so that the camera draws only
-    /// the quarters it sees and the sun's shadows fall only on the ones near it.
-    /// </summary>
-    public GeometriaMundo[] chao = { new() };
-    /// <summary>How many of the first vertices of each of <see cref="chao"/> are the ground's (the rest are roads).</summary>
-    public int[] verticesDoChao = { 0 };
-    public GeometriaMundo vegetacao = new();
-    /// <summary>
-    /// On the finest level the trees come instead in the piece's four quarters, each with a plainer make of the
-    /// same trees for when it is far (<see cref="arvoresPorQuartoLonge"/>); null on other levels.
-    /// </summary>
-    public GeometriaMundo[]? arvoresPorQuarto, arvoresPorQuartoLonge;
-}
-
-/// <summary>
-/// Builds the world's drawn and solid geometry from the road network, one square piece at a time: the ground
-/// (from <see cref="MalhaViaria.AlturaTerreno"/>, vertex-coloured as Brazilian pasture with patches of red earth,
-/// dry grass and lusher green in the valleys), the highways and roundabouts with their markings, and the trees.
-/// Pieces are <see cref="TamanhoPedaco"/> metres square; each has levels of detail whose ground cells are
-/// 8, 16 and 32 m. Read-only once made, so pieces can be built on worker threads.
+/// The ground of each piece: its heights at each level of detail (kept under the pavings), the height grids of its
+/// colliders, and its drawn surface, vertex-coloured as pasture with red earth, dry grass and lusher valleys.
 /// </summary>
 public sealed partial class GeradorDoMundo
 {
-    public const float TamanhoPedaco = 256f;
-    public const int Niveis = 3;
-    /// <summary>Side of a ground cell at a level of detail.</summary>
-    public static float Celula(int nivel) => 8f * (1 << Math.Clamp(nivel, 0, Niveis - 1));
-    public static int CelulasPorLado(int nivel) => (int)(TamanhoPedaco / Celula(nivel));
-
-    public readonly MalhaViaria malha;
-    /// <summary>Paved areas besides roads (the start lot); add them before the first piece is built.</summary>
-    public readonly List<AreaPavimentada> areas = new();
-
-    readonly NoViario[] _rotatorias;
-    readonly ConcurrentDictionary<(int, int), float[,]> _alturasColisao = new();
-
-    public GeradorDoMundo(MalhaViaria malha)
-    {
-        this.malha = malha;
-        _rotatorias = malha.nos.Where(n => n.TemRotatoria).ToArray();
-        IndexarEstradas();
-    }
-
-    /// <summary>Side of the square tiles the static colliders are made in (small, so one is quick to add to the physics).</summary>
-    public const float TamanhoColisor = 64f;
-
-    public static (int i, int j) PedacoEm(float x, float z, float tamanho = TamanhoPedaco) =>
-        ((int)MathF.Floor(x / tamanho), (int)MathF.Floor(z / tamanho));
-
-    /// <summary>The square's corner with the smallest x and z (a piece's, or a collider tile's).</summary>
-    public static Vector2 Origem((int i, int j) k, float tamanho = TamanhoPedaco) => new(k.i * tamanho, k.j * tamanho);
-
-    /// <summary>Horizontal distance from a point to a square (a piece's, or a collider tile's; 0 inside it).</summary>
-    public static float Distancia((int i, int j) k, float x, float z, float tamanho = TamanhoPedaco)
-    {
-        var o = Origem(k, tamanho);
-        float dx = MathF.Max(0, MathF.Max(o.X - x, x - (o.X + tamanho)));
-        float dz = MathF.Max(0, MathF.Max(o.Y - z, z - (o.Y + tamanho)));
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
-
-    /// <summary>The piece a collider tile lies in.</summary>
-    public static (int i, int j) PedacoDoColisor((int i, int j) tile)
-    {
-        var o = Origem(tile, TamanhoColisor);
-        return PedacoEm(o.X + 1, o.Y + 1);
-    }
-
-    /// <summary>Heights of a collider tile's ground, [x, z], cut from its piece's finest grid.</summary>
-    public float[,] AlturasDoColisor((int i, int j) tile)
-    {
-        var piece = PedacoDoColisor(tile);
-        var todas = AlturasDeColisao(piece);
-        var o = Origem(tile, TamanhoColisor) - Origem(piece);
-        int c = (int)(TamanhoColisor / Celula(0));
-        int x0 = (int)MathF.Round(o.X / Celula(0)), z0 = (int)MathF.Round(o.Y / Celula(0));
-        var r = new float[c + 1, c + 1];
-        for (int x = 0; x <= c; x++)
-            for (int z = 0; z <= c; z++)
-                r[x, z] = todas[x0 + x, z0 + z];
-        return r;
-    }
-
     // ------------------------------------------------------------------ ground heights
 
     /// <summary>
@@ -167,29 +67,6 @@ public sealed partial class GeradorDoMundo
         return h;
     }
 
-    // ------------------------------------------------------------------ the piece
-
-    /// <summary>Builds everything a piece draws at a level of detail (thread-safe).</summary>
-    public DadosDoPedaco Gerar((int i, int j) k, int nivel)
-    {
-        nivel = Math.Clamp(nivel, 0, Niveis - 1);
-        var dados = new DadosDoPedaco { chave = k, nivel = nivel };
-        var g = new GeometriaMundo();
-        Chao(g, k, nivel);
-        int doChao = g.Count;
-        Estradas(g, k, nivel);
-        if (nivel == 0) dados.chao = g.Repartir(4, p => Quarto(k, p.X, p.Z), doChao, out dados.verticesDoChao);
-        else (dados.chao, dados.verticesDoChao) = (new[] { g }, new[] { doChao });
-        Vegetacao(dados, k, nivel);
-        return dados;
-    }
-
-    /// <summary>The quarter of piece <paramref name="k"/> that (x, z) falls in: x's low half first, then z's (0 to 3).</summary>
-    public static int Quarto((int i, int j) k, float x, float z)
-    {
-        var o = Origem(k);
-        return (x - o.X >= TamanhoPedaco / 2 ? 1 : 0) + (z - o.Y >= TamanhoPedaco / 2 ? 2 : 0);
-    }
 
     /// <summary>
     /// How far the drawn ground may stray from its grid where it is drawn in larger blocks, in height (metres) and

@@ -43,11 +43,3 @@ public static class TrafegoMundo
         return spawner;
     }
 }
-
-/// <summary>Which traffic lane each road lane became (found beside the spawner), for stops placed on road lanes.</summary>
-public sealed class FaixasDoTrafego : Component
-{
-    public int[] idDaFaixa = Array.Empty<int>();
-
-    public int Traffic(FaixaViaria faixa) => faixa.id >= 0 && faixa.id < idDaFaixa.Length ? idDaFaixa[faixa.id] : -1;
-}
