@@ -13,12 +13,15 @@ public static class TiposDeLugar
     public static readonly TipoMulta Multa = new();
     public static readonly TipoOficina Oficina = new();
 
+    /// <summary>Every kind, in the order the places' file is read and the world builds them: the places in the cities' yards first, then those beside the highways.</summary>
+    public static readonly IReadOnlyList<ITipoDeLugar> Todos = new ITipoDeLugar[] { Frete, Viagem, Multa, Oficina, Posto, Pedagio, Radar, Parada, Guincho };
+
     /// <summary>
-    /// Every kind, in the order the plan places them; each stage of the plan takes, in this order, the kinds' entries
+    /// The same kinds in the order the plan places them; each stage of the plan takes, in this order, the kinds' entries
     /// that belong to it. Beside the highways the toll plazas come first (they take both carriageways and bend the
     /// lanes), then the lots of the fuel stations and rest points, the tow bays, and the cameras in the gaps left; in
     /// the cities the depots take their blocks first, then the coach terminals, the tow yards, the inspection posts and
-    /// the workshop.
+    /// the workshop. A new kind goes in both lists.
     /// </summary>
-    public static readonly IReadOnlyList<ITipoDeLugar> Todos = new ITipoDeLugar[] { Pedagio, Posto, Parada, Frete, Viagem, Guincho, Radar, Multa, Oficina };
+    public static readonly IReadOnlyList<ITipoDeLugar> OrdemDoPlano = new ITipoDeLugar[] { Pedagio, Posto, Parada, Frete, Viagem, Guincho, Radar, Multa, Oficina };
 }

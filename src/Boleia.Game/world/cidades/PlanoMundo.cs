@@ -49,11 +49,11 @@ public sealed class PlanoMundo
         foreach (var f in malha.faixas) f.Restaurar();
         resolvedor = new ResolvedorDeLugares(this);
         // Roadside places first: the cities then keep their blocks clear of them.
-        foreach (var tipo in TiposDeLugar.Todos) tipo.ResolverEtapa(resolvedor, EtapaDoPlano.Rodovia);
+        foreach (var tipo in TiposDeLugar.OrdemDoPlano) tipo.ResolverEtapa(resolvedor, EtapaDoPlano.Rodovia);
         var obstaculos = resolvedor.Obstaculos();
         foreach (var no in malha.nos)
             if (no.tipo == TipoNoViario.Cidade) cidades[no] = PlanoCidade.Tracar(malha, no, obstaculos);
-        foreach (var tipo in TiposDeLugar.Todos) tipo.ResolverEtapa(resolvedor, EtapaDoPlano.Cidade);
+        foreach (var tipo in TiposDeLugar.OrdemDoPlano) tipo.ResolverEtapa(resolvedor, EtapaDoPlano.Cidade);
         foreach (var c in cidades.Values) c.Povoar();
         PovoarVilas();
         foreach (var l in lotes)

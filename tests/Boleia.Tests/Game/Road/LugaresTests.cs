@@ -43,6 +43,14 @@ public class LugaresTests : IClassFixture<PlanoFixture>
             _out.WriteLine($"{c.no.nome}: {c.ruas.Count} streets, {c.quadras.Count} blocks, {c.edificios.Count} buildings, {c.arvores.Count} trees, {c.postes.Count} lamps");
     }
 
+    /// <summary>A kind missing from either list would be read and built but never placed, or placed but never built.</summary>
+    [Fact]
+    public void The_plan_places_each_kind_the_world_builds_once()
+    {
+        Assert.Equal(TiposDeLugar.Todos.Count, TiposDeLugar.Todos.Distinct().Count());
+        Assert.Equal(TiposDeLugar.Todos.OrderBy(t => t.Lista), TiposDeLugar.OrdemDoPlano.OrderBy(t => t.Lista));
+    }
+
     [Fact]
     public void Every_highway_stretch_has_fuel_both_ways_and_cameras_watch_the_lanes()
     {
