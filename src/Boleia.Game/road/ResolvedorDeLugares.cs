@@ -57,9 +57,16 @@ public sealed class ResolvedorDeLugares
         return t;
     }
 
-    /// <summary>The city's service yard (the coach terminal), reserved by the first place that asks for it.</summary>
-    public Terreno? Servico(PlanoCidade c, string oque) =>
-        plano.terrenos.FirstOrDefault(t => t.cidade == c && t.uso == UsoTerreno.Servico) ?? Reservar(c, UsoTerreno.Servico, oque);
+    /// <summary>A free block of the city named <paramref name="cidade"/> reserved for <paramref name="uso"/>; null (with a warning) if the map has no such city or it has no block left.</summary>
+    public Terreno? Reservar(string cidade, UsoTerreno uso, string oque) => Cidade(cidade, oque) is { } c ? Reservar(c, uso, oque) : null;
+
+    /// <summary>The service yard (the coach terminal) of the city named <paramref name="cidade"/>, reserved by the first place that asks for it.</summary>
+    public Terreno? Servico(string cidade, string oque)
+    {
+        var c = Cidade(cidade, oque);
+        if (c == null) return null;
+        return plano.terrenos.FirstOrDefault(t => t.cidade == c && t.uso == UsoTerreno.Servico) ?? Reservar(c, UsoTerreno.Servico, oque);
+    }
 
     // ------------------------------------------------------------------ highways
 

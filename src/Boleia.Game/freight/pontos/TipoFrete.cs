@@ -63,9 +63,7 @@ public sealed class TipoFrete : TipoDeLugar<LugarFrete, FreteResolvido, PontoFre
 
     public override IEnumerable<FreteResolvido> Resolver(LugarFrete f, ResolvedorDeLugares r)
     {
-        var c = r.Cidade(f.cidade, $"freight point '{f.nome}'");
-        if (c == null) yield break;
-        var t = r.Reservar(c, UsoTerreno.Deposito, $"freight point '{f.nome}'");
+        var t = r.Reservar(f.cidade, UsoTerreno.Deposito, $"freight point '{f.nome}'");
         if (t == null) yield break;
         var tipo = TipoDoDeposito(f.deposito);
         var pontos = PontosModelos.Deposito(tipo, t.LarguraModelo, t.ProfundidadeModelo).ToDictionary(p => p.Nome);

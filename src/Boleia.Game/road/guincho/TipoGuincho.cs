@@ -27,8 +27,7 @@ public sealed class TipoGuincho : TipoDeLugar<LugarGuincho, GuinchoResolvido, Gu
         string oque = $"tow point '{g.nome}'";
         if (!string.IsNullOrWhiteSpace(g.cidade))
         {
-            var c = r.Cidade(g.cidade, oque);
-            var t = c == null ? null : r.Reservar(c, UsoTerreno.Guincho, oque);
+            var t = r.Reservar(g.cidade, UsoTerreno.Guincho, oque);
             if (t == null) yield break;
             yield return new GuinchoResolvido { dados = g, terreno = t, modelo = t.PoseModelo, ponto = t.PoseModelo.Com(PontosModelos.Guincho) };
             yield break;

@@ -16,8 +16,7 @@ public sealed class TipoMulta : TipoDeLugar<LugarMulta, MultaResolvida, MultaMun
 
     public override IEnumerable<MultaResolvida> Resolver(LugarMulta m, ResolvedorDeLugares r)
     {
-        var c = r.Cidade(m.cidade, $"fines payment point '{m.nome}'");
-        var t = c == null ? null : r.Reservar(c, UsoTerreno.Policia, $"fines payment point '{m.nome}'");
+        var t = r.Reservar(m.cidade, UsoTerreno.Policia, $"fines payment point '{m.nome}'");
         if (t == null) yield break;
         yield return new MultaResolvida { dados = m, terreno = t, ponto = t.PoseModelo.Com(PontosModelos.Balcao) };
     }

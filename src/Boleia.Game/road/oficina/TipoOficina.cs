@@ -16,8 +16,7 @@ public sealed class TipoOficina : TipoDeLugar<LugarOficina, OficinaResolvida, Of
 
     public override IEnumerable<OficinaResolvida> Resolver(LugarOficina o, ResolvedorDeLugares r)
     {
-        var c = r.Cidade(o.cidade, $"workshop '{o.nome}'");
-        var t = c == null ? null : r.Reservar(c, UsoTerreno.Oficina, $"workshop '{o.nome}'");
+        var t = r.Reservar(o.cidade, UsoTerreno.Oficina, $"workshop '{o.nome}'");
         if (t == null) yield break;
         yield return new OficinaResolvida { dados = o, terreno = t, zona = t.PoseModelo.Com(PontosModelos.EntradaOficina), tamanho = new Vector3(10, 5, 14) };
     }

@@ -15,8 +15,7 @@ public sealed class TipoViagem : TipoDeLugar<LugarViagem, ViagemResolvida, Desti
 
     public override IEnumerable<ViagemResolvida> Resolver(LugarViagem v, ResolvedorDeLugares r)
     {
-        var c = r.Cidade(v.cidade, $"fast-travel destination '{v.nome}'");
-        var t = c == null ? null : r.Servico(c, $"fast-travel destination '{v.nome}'");
+        var t = r.Servico(v.cidade, $"fast-travel destination '{v.nome}'");
         if (t == null) yield break;
         yield return new ViagemResolvida { dados = v, terreno = t, chegada = t.PoseModelo.Com(PontosModelos.Embarque) };
     }
