@@ -39,7 +39,7 @@ public sealed class HRZ_EventManager : Component
             if (e == null) continue;
             if (e.eventoDeUmaHora)
             {
-                if (e.ativo && MathF.Abs(h - e.horaInicio - 1) < Tolerancia) Encerrar(e);
+                if (e.ativo && MathF.Abs(h - FimDeUmaHora(e.horaInicio)) < Tolerancia) Encerrar(e);
                 else if (!e.ativo && MathF.Abs(h - e.horaInicio) < Tolerancia) Iniciar(e);
                 continue;
             }
@@ -47,6 +47,13 @@ public sealed class HRZ_EventManager : Component
             if (dentro && !e.ativo) Iniciar(e);
             else if (!dentro && e.ativo) Encerrar(e);
         }
+    }
+
+    /// <summary>The hour a one-hour event that starts at <paramref name="inicio"/> ends, on the clock's 0–24 h (23:30 ends at 00:30).</summary>
+    public static float FimDeUmaHora(float inicio)
+    {
+        float fim = inicio + 1;
+        return fim >= 24 ? fim - 24 : fim;
     }
 
     /// <summary>True when hour <paramref name="h"/> is in [início, fim), the window running across midnight when início ≥ fim.</summary>

@@ -1,41 +1,7 @@
 using System.Numerics;
 using Boleia.Platform;
-using Boleia.Platform.Minimap;
 
 namespace Boleia.Game;
-
-/// <summary>
-/// One lane to drive along, in its direction of travel: a highway lane, a roundabout's circulating arc, or a
-/// short link into or out of a roundabout. Lanes join end to start (<see cref="seguintes"/>).
-/// </summary>
-public sealed class FaixaViaria
-{
-    public int id;
-    public readonly List<Vector3> pontos = new();
-    /// <summary>Speed limit, metres per second.</summary>
-    public float velocidadeMaxima;
-    /// <summary>The lanes a vehicle may take when this one ends.</summary>
-    public readonly List<int> seguintes = new();
-    /// <summary>The highway stretch this lane belongs to (null inside a roundabout).</summary>
-    public TrechoViario? trecho;
-    /// <summary>Runs from the stretch's first place to its last.</summary>
-    public bool sentidoDireto;
-    /// <summary>0 for the rightmost lane of a carriageway, counting leftwards; −1 inside a roundabout.</summary>
-    public int faixa;
-    /// <summary>The roundabout this lane belongs to (null on a highway).</summary>
-    public NoViario? no;
-
-    public bool NaRotatoria => no != null;
-    public float Comprimento
-    {
-        get
-        {
-            float c = 0;
-            for (int i = 1; i < pontos.Count; i++) c += Vector3.Distance(pontos[i - 1], pontos[i]);
-            return c;
-        }
-    }
-}
 
 public sealed partial class MalhaViaria
 {
@@ -263,64 +229,5 @@ public sealed partial class MalhaViaria
     {
         _ = GrafoGps;
         return faixas[_faixaDoPonto[ponto]];
-    }
-}
-
-/// <summary>
-/// Plans GPS routes on the road network: from the point of the right-hand lanes nearest the truck that runs the
-/// way the truck faces, along the lanes, to the point nearest the destination.
-/// </summary>
-public sealed class PlanejadorRotas : IRoutePlanner
-{
-    readonly MalhaViaria _malha;
-    public PlanejadorRotas(MalhaViaria malha) => _malha = malha;
-
-    /// <summary>How much farther than the nearest road point a start or goal point may be and still be tried.</summary>
-    public float Folga = 40f;
-    /// <summary>Reaching the road off the lanes counts this much more per metre than driving along them.</summary>
-    const float AcessoFora = 1.5f;
-
-    public List<Vector3>? Plan(Vector3 from, Vector3 forward, Vector3 to)
-    {
-        var g = _malha.GrafoGps;
-        if (g.NodeCount == 0) return null;
-        var starts = Candidatos(g, from, forward);
-        var goals = Candidatos(g, to, Vector3.Zero);
-        var path = g.FindPath(starts, goals);
-        if (path == null) return null;
-        var linha = new List<Vector3>(path.Count + 2) { from };
-        linha.AddRange(path.Select(g.Position));
-        linha.Add(to);
-        return linha;
-    }
-
-    /// <summary>
-    /// Road points near a place, each costing the distance to it: those within <see cref="Folga"/> of the nearest
-    /// one (off-lane metres weighted by 1.5), keeping (when a heading is given) only lanes that run within 90° of it, unless none does.
-    /// </summary>
-    List<(int Node, float Cost)> Candidatos(RoadGraph g, Vector3 p, Vector3 forward)
-    {
-        int nearest = g.Nearest(p);
-        var np = g.Position(nearest);
-        float d0 = MathF.Sqrt((np.X - p.X) * (np.X - p.X) + (np.Z - p.Z) * (np.Z - p.Z));
-        var perto = g.Near(p, d0 + Folga);
-        forward.Y = 0;
-        var lista = new List<(int, float)>();
-        if (forward.LengthSquared() > 1e-6f)
-        {
-            forward = Vector3.Normalize(forward);
-            foreach (var (n, d) in perto)
-            {
-                var arestas = g.Edges(n);
-                if (arestas.Count == 0) continue;
-                var dir = g.Position(arestas[0].To) - g.Position(n);
-                dir.Y = 0;
-                if (dir.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(dir), forward) >= 0) lista.Add((n, d * AcessoFora));
-            }
-            if (lista.Count > 0 && lista[0].Item2 <= (d0 + 60) * AcessoFora) return lista;
-            lista.Clear();
-        }
-        foreach (var (n, d) in perto) lista.Add((n, d * AcessoFora));
-        return lista;
     }
 }

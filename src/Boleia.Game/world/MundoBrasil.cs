@@ -1,4 +1,3 @@
-using System.Numerics;
 using Boleia.Platform;
 
 namespace Boleia.Game;
@@ -36,13 +35,4 @@ public sealed class MundoBrasil : Component
     {
         if (Owner.Engine.Sky is { } sky) sky.Running = false;
     }
-}
-
-/// <summary>A city of the map standing in the world: the object sits at its centre (the roundabout), named after it.</summary>
-public sealed class CidadeNoMapa : Component
-{
-    public CidadeMapa cidade = null!;
-    public NoViario? no;
-
-    public Vector3 Centro => Transform.Position;
 }

@@ -98,18 +98,3 @@ public sealed class SeasonSystem : Component
         _ => "Primavera",
     };
 }
-
-/// <summary>The clock components need the sky; without it they say so once and stand still.</summary>
-internal static class ReferenciaDoCeu
-{
-    public static bool HasValue(this SkyClock? sky, ref bool avisou, string aviso)
-    {
-        if (sky != null) return true;
-        if (!avisou)
-        {
-            avisou = true;
-            Log.Warning(aviso);
-        }
-        return false;
-    }
-}

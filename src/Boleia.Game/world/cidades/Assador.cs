@@ -163,6 +163,3 @@ public static class Assador
         return m;
     }
 }
-
-/// <summary>Marks an object (and its children) whose meshes must stay apart when a root is merged: moving parts such as barrier arms.</summary>
-public sealed class NaoAssar : Component { }

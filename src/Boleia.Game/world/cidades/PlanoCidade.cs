@@ -4,46 +4,6 @@ using Boleia.Platform;
 
 namespace Boleia.Game;
 
-/// <summary>A city street: a straight paved strip at the city's level between two points of the ground plane.</summary>
-public sealed class RuaCidade
-{
-    public Vector2 a, b;
-    public float largura;
-    public Retangulo Area => Retangulo.Segmento(a, b, largura, largura / 2);
-}
-
-/// <summary>One side of a block that faces a street: from <see cref="inicio"/> to <see cref="fim"/>, <see cref="normal"/> pointing at the street.</summary>
-public readonly record struct FrenteQuadra(Vector2 inicio, Vector2 fim, Vector2 normal)
-{
-    public float Comprimento => Vector2.Distance(inicio, fim);
-    public Vector2 Meio => (inicio + fim) / 2;
-    public Vector2 Direcao => Vector2.Normalize(fim - inicio);
-}
-
-/// <summary>What a reserved block is used for.</summary>
-public enum UsoTerreno { Nenhum, Deposito, Servico, Policia, Oficina, Guincho }
-
-/// <summary>A city block between streets: sidewalks and lots, or a paved yard when reserved for a place.</summary>
-public sealed class QuadraCidade
-{
-    public Retangulo area;
-    public readonly List<FrenteQuadra> frentes = new();
-    /// <summary>The block is the full size of its grid cell (not cut short by a highway).</summary>
-    public bool inteira;
-    public int eixo;
-    public float distanciaCentro;
-    public UsoTerreno uso;
-    /// <summary>For a reserved block: the side through which vehicles come in from the street.</summary>
-    public FrenteQuadra entrada;
-    public readonly List<Retangulo> pegadas = new();
-}
-
-/// <summary>The kinds of city building.</summary>
-public enum TipoEdificio { Casa, Loja, Predio, Igreja }
-
-/// <summary>A building of a city or town: its model, where its front stands and which way it faces, and its footprint.</summary>
-public sealed record EdificioCidade(TipoEdificio tipo, Vector3 posicao, float yaw, int variante, int andares, Retangulo pegada);
-
 /// <summary>A street lamp: the foot of its pole and the way its arm reaches (towards the street).</summary>
 public readonly record struct PosteRua(Vector3 posicao, Vector3 direcaoBraco);
 

@@ -1,29 +1,6 @@
 using System.Numerics;
-using Boleia.Platform;
 
 namespace Boleia.Game;
-
-/// <summary>A green direction sign as planned: its foot on the right-hand verge, its face (+Z) towards the traffic it serves.</summary>
-public sealed class PlacaResolvida
-{
-    public TrechoViario trecho = null!;
-    public float s;
-    public bool direto;
-    public Pose pose;
-    public string rodovia = "";
-    /// <summary>The places ahead and their distance as the sign shows it (km = scene metres × 100 / 1000).</summary>
-    public readonly List<(string Lugar, float Km)> destinos = new();
-}
-
-/// <summary>A kilometre marker as planned: on the right-hand verge, facing the traffic, reading the highway's km there.</summary>
-public sealed class MarcoResolvido
-{
-    public TrechoViario trecho = null!;
-    public float s;
-    public bool direto;
-    public Pose pose;
-    public int km;
-}
 
 /// <summary>
 /// The highways' signs worked out on the road geometry: a green direction sign at each exit of a city roundabout and
@@ -96,7 +73,7 @@ public sealed class PlanoSinalizacao
     bool Livre(TrechoViario t, float s, bool direto, float lateral, float meiaLargura)
     {
         if (s < 10 || s > t.Comprimento - 10) return false;
-        if (!_plano.IntervaloLivre(t, direto ? 1 : -1, s - 6, s + 6)) return false;
+        if (!_plano.resolvedor.IntervaloLivre(t, direto ? 1 : -1, s - 6, s + 6)) return false;
         var a = t.Em(s);
         var direita = a.Direita * Lado(direto);
         var centro = Relevo.Plano(a.posicao + direita * lateral);

@@ -117,6 +117,27 @@ public class RelogioTests : IDisposable
         Assert.False(e.ativo);
     }
 
+    /// <summary>A one-hour event ends an hour after it starts on the clock, which wraps at midnight.</summary>
+    [Theory]
+    [InlineData(22f, 23f)]
+    [InlineData(23f, 0f)]
+    [InlineData(23.5f, 0.5f)]
+    public void A_one_hour_event_late_in_the_evening_ends_an_hour_later_past_midnight_if_need_be(float inicio, float fim)
+    {
+        var c = new Contagem();
+        var e = c.Evento(inicio, 0, umaHora: true);
+        Add(new HRZ_EventManager { sky = _sky, eventos = { e } });
+        _sky.Hour = inicio;
+        Frame();
+        Assert.True(e.ativo);
+        _sky.Hour = fim - 0.06f < 0 ? fim - 0.06f + 24 : fim - 0.06f;
+        Frame();
+        Assert.True(e.ativo);
+        _sky.Hour = fim;
+        Frame();
+        Assert.Equal((false, 1, 1), (e.ativo, c.Inicios, c.Fins));
+    }
+
     [Fact]
     public void Without_a_sky_the_events_never_run()
     {

@@ -193,7 +193,7 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
                 // for a truck, through the bends before and after the booths.
                 for (float d = c.distanciaParada - 50; d <= c.distanciaParada + 50; d += 2)
                 {
-                    var q = PlanoMundo.PontoAoLongo(lane, d);
+                    var q = lane.PontoAoLongo(d);
                     var local = Vector3.Transform(q - plano.pose.posicao, Quaternion.Inverse(plano.pose.rotacao));
                     if (MathF.Abs(local.Z) < 19)
                     {
@@ -209,5 +209,5 @@ public class MundoConstruidoTests : IClassFixture<PlanoFixture>
         }
     }
 
-    const float RetaCabine = PlanoMundo.RetaCabine - 2;
+    const float RetaCabine = TipoPedagio.RetaCabine - 2;
 }

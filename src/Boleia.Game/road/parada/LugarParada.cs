@@ -1,0 +1,7 @@
+namespace Boleia.Game;
+
+/// <summary>A rest point ("Ponto de Parada") beside a highway.</summary>
+public sealed class LugarParada : LugarNaRodovia
+{
+    public string nome = "";
+}
