@@ -4,7 +4,7 @@ namespace Boleia.Game;
 
 public sealed partial class ModeloCaminhao
 {
-    partial void ApplyDrivetrain(TRK_CarControllerV4 car, FichaTecnica? ficha, Transform? com)
+    partial void AplicarTransmissao(TRK_CarControllerV4 car, FichaTecnica? ficha, Transform? com)
     {
         car.maxEngineTorque = maxEngineTorque;
         car.maxEngineTorqueAtRPM = maxEngineTorqueAtRPM;
@@ -16,7 +16,7 @@ public sealed partial class ModeloCaminhao
         car.oldMinEngineRPM = minEngineRPM;
         car.oldMaxEngineRPM = maxEngineRPM;
         car.autoGenerateEngineRPMCurve = autoGenerateEngineRPMCurve;
-        if (!autoGenerateEngineRPMCurve) car.engineTorqueCurve = TorqueCurve();
+        if (!autoGenerateEngineRPMCurve) car.engineTorqueCurve = CurvaDeTorque();
         car.engineInertia = engineInertia;
         car.totalGears = gearRatios.Length;
         car.finalRatio = finalRatio;
