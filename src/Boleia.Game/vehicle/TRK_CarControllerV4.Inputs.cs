@@ -29,6 +29,8 @@ public sealed partial class TRK_CarControllerV4
     public float fuelInput;
     /// <summary>Throttle cut by the rev limiter (state).</summary>
     public bool cutGas;
+    /// <summary>The horn sounds (written by the input manager and the on-screen panel).</summary>
+    public bool horn;
 
     bool _engineRunningSeen;
 
