@@ -105,6 +105,8 @@ public sealed partial class SistemaFrete
     public Button? btnDependenteDeFrete;
 
     // ---- run state ----
+    /// <summary>A run is under way: true from the choice of a contract until its payment.</summary>
+    public bool emFrete;
 
     public Frete? freteAtual;
     public bool entregaProcessada;

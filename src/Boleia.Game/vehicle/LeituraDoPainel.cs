@@ -3,7 +3,7 @@ using Boleia.Platform;
 namespace Boleia.Game;
 
 /// <summary>What the dashboard shows of one truck, read once a frame.</summary>
-public partial struct LeituraDoPainel
+public struct LeituraDoPainel
 {
     /// <summary>km/h.</summary>
     public float velocidade;
@@ -81,7 +81,16 @@ public partial struct LeituraDoPainel
 
     /// <summary>
     /// Takes the engine speed, neutral, the stability control's own flag, the tank and the lamps from the
-    /// controller's drivetrain and light fields (LeituraDoPainel.Drivetrain.cs, with the drivetrain).
+    /// controller's drivetrain and light fields.
     /// </summary>
-    static partial void LerTransmissao(TRK_CarControllerV4 car, ref LeituraDoPainel l);
+    static void LerTransmissao(TRK_CarControllerV4 car, ref LeituraDoPainel l)
+    {
+        l.rpm = car.engineRunning ? car.engineRPM : 0f;
+        l.rpmMaximo = car.maxEngineRPM;
+        if (car.NGear && car.direction >= 0) l.marcha = "N";
+        l.espAtuando = car.ESPAct;
+        l.combustivel = car.fuelTankCapacity > 0 ? Math.Clamp(car.fuelTank / car.fuelTankCapacity, 0f, 1f) : null;
+        l.farolBaixo = car.lowBeamHeadLightsOn;
+        l.farolAlto = car.highBeamHeadLightsOn;
+    }
 }

@@ -8,7 +8,7 @@ namespace Boleia.Game;
 /// the model, and the drivetrain figures under the vehicle controller's own field names. Read-only once loaded;
 /// <see cref="MontadorDeCaminhao"/> makes the truck from it.
 /// </summary>
-public sealed partial class ModeloCaminhao
+public sealed class ModeloCaminhao
 {
     /// <summary>One axle: where it sits along the truck, its track and what it does.</summary>
     public sealed class Eixo
@@ -128,7 +128,7 @@ public sealed partial class ModeloCaminhao
     public float VelocidadeMaximaKmh => VelocidadeMaxima(raioRoda, maxEngineRPM, RelacaoDaUltimaMarcha, finalRatio);
 
     public static float VelocidadeMaxima(float wheelRadius, float rpm, float gearRatio, float finalRatio) =>
-        gearRatio * finalRatio <= 0 ? 0 : wheelRadius * 2f * MathF.PI * rpm / (gearRatio * finalRatio) * 60f / 1000f;
+        gearRatio * finalRatio <= 0 ? 0 : TRK_Gearbox.TopSpeed(wheelRadius, rpm, gearRatio, finalRatio);
 
     /// <summary>Highest speed in each gear at the governor, km/h.</summary>
     public float[] VelocidadesPorMarcha() => gearRatios.Select(g => VelocidadeMaxima(raioRoda, maxEngineRPM, g, finalRatio)).ToArray();
@@ -162,6 +162,68 @@ public sealed partial class ModeloCaminhao
 
     /// <summary>Engine power at an rpm, kW.</summary>
     public float PotenciaKw(float rpm) => CurvaDeTorque().Evaluate(rpm) * rpm * 2f * MathF.PI / 60f / 1000f;
+
+    /// <summary>
+    /// Gives a truck's controller this template's figures: brakes, drive layout, the gear table with its top
+    /// speeds, the engine, gearbox and tank numbers, and the steering.
+    /// </summary>
+    public void Aplicar(TRK_CarControllerV4 car, FichaTecnica? ficha = null, Transform? com = null)
+    {
+        car.brakeTorque = brakeTorque;
+        // Each wheel keeps the drive the builder gave it: a 6x4 drives two rear axles, a 6x2 one of them.
+        car.wheelTypeChoise = TRK_CarControllerV4.WheelType.RWD;
+        car.overrideAllWheels = true;
+        car.maxspeed = VelocidadeMaximaKmh;
+        car.gears = TabelaDeMarchas();
+        car.currentGear = 0;
+
+        car.maxEngineTorque = maxEngineTorque;
+        car.maxEngineTorqueAtRPM = maxEngineTorqueAtRPM;
+        car.minEngineRPM = minEngineRPM;
+        car.maxEngineRPM = maxEngineRPM;
+        // The remembered values match, so the controller keeps this curve instead of building its own.
+        car.oldEngineTorque = maxEngineTorque;
+        car.oldMaxTorqueAtRPM = maxEngineTorqueAtRPM;
+        car.oldMinEngineRPM = minEngineRPM;
+        car.oldMaxEngineRPM = maxEngineRPM;
+        car.autoGenerateEngineRPMCurve = autoGenerateEngineRPMCurve;
+        if (!autoGenerateEngineRPMCurve) car.engineTorqueCurve = CurvaDeTorque();
+        car.engineInertia = engineInertia;
+        car.totalGears = gearRatios.Length;
+        car.finalRatio = finalRatio;
+        car.gearShiftingDelay = gearShiftingDelay;
+        car.gearShiftingThreshold = gearShiftingThreshold;
+        car.gearShiftUpRPM = gearShiftUpRPM;
+        car.gearShiftDownRPM = gearShiftDownRPM;
+        car.useFuelConsumption = true;
+        car.fuelTankCapacity = fuelTankCapacity;
+        car.fuelTank = fuelTankCapacity;
+        car.fuelConsumptionRate = fuelConsumptionRate;
+        car.steerAngle = steerAngle;
+        if (com != null) car.COM = com;
+        if (ficha != null) car.ExtraRearWheelsCollider = ficha.rodasTraseirasExtras.ToArray();
+        if (ficha?.volante != null) car.SteeringWheel = ficha.volante;
+    }
+
+    /// <summary>
+    /// The gear table: each gear's ratio, its top speed at the governor, and the speed from which the automatic
+    /// box may change up (the given share of that top speed). Spreading the change-up speeds evenly, as a short
+    /// car gearbox can, would leave a truck box stuck in its low gears, whose top speeds are only a few km/h.
+    /// </summary>
+    public TRK_CarControllerV4.Gear[] TabelaDeMarchas()
+    {
+        float top = VelocidadeMaximaKmh;
+        float last = RelacaoDaUltimaMarcha;
+        var table = new TRK_CarControllerV4.Gear[gearRatios.Length];
+        for (int i = 0; i < table.Length; i++)
+        {
+            int maxSpeed = (int)(last * top / gearRatios[i]);
+            var gear = new TRK_CarControllerV4.Gear();
+            gear.SetGear(gearRatios[i], maxSpeed, (int)(maxSpeed * MathX.Clamp01(gearShiftingThreshold)));
+            table[i] = gear;
+        }
+        return table;
+    }
 
     /// <summary>Colour from "#RRGGBB"; grey (logged) when unreadable.</summary>
     public static Color LerCor(string? hex)

@@ -3,8 +3,10 @@ using Boleia.Platform;
 namespace Boleia.Game;
 
 /// <summary>
-/// The truck's vehicle controller. This part holds what its wheels read and write: the drive layout, the
-/// speed caps, the driver's pedals, and the switches, tuning and findings of the driving assists.
+/// The truck's vehicle controller. This part holds what its wheels read and write (the drive layout, the
+/// speed caps, the driver's pedals, and the switches, tuning and findings of the driving assists) and the
+/// controller's creation and enabling. The drivetrain, the input intake, the drivetrain's sounds, the driving
+/// assists and the events are the other parts.
 /// </summary>
 public sealed partial class TRK_CarControllerV4 : TRK_Core
 {
@@ -39,6 +41,14 @@ public sealed partial class TRK_CarControllerV4 : TRK_Core
     public TRK_WheelCollider? FrontRightWheelCollider;
     public TRK_WheelCollider? RearLeftWheelCollider;
     public TRK_WheelCollider? RearRightWheelCollider;
+    /// <summary>Further rear wheels (tandem axles), in order.</summary>
+    public TRK_WheelCollider[] ExtraRearWheelsCollider = Array.Empty<TRK_WheelCollider>();
+    public Transform? FrontLeftWheelTransform;
+    public Transform? FrontRightWheelTransform;
+    public Transform? RearLeftWheelTransform;
+    public Transform? RearRightWheelTransform;
+    /// <summary>Models of the extra rear wheels, by the same index as <see cref="ExtraRearWheelsCollider"/>.</summary>
+    public Transform[] ExtraRearWheelsTransform = Array.Empty<Transform>();
 
     /// <summary>Drive layout, followed by the wheels unless <see cref="overrideAllWheels"/>.</summary>
     public WheelType wheelTypeChoise = WheelType.RWD;
@@ -87,4 +97,119 @@ public sealed partial class TRK_CarControllerV4 : TRK_Core
     /// <summary>Stability-control findings.</summary>
     public bool underSteering;
     public bool overSteering;
+
+    readonly List<TRK_WheelCollider> _wheels = new();
+    bool _created, _warnedNoBody;
+
+    /// <summary>
+    /// While set the controller leaves its own physics and frame work undone, so that tests can drive the
+    /// wheels by hand through the fields they read.
+    /// </summary>
+    internal bool SuspendedForWheelTests;
+
+    /// <summary>Every wheel of the truck: the four main wheels, then the extra rear wheels.</summary>
+    public TRK_WheelCollider[] AllWheelColliders
+    {
+        get
+        {
+            GatherWheels();
+            return _wheels.ToArray();
+        }
+    }
+
+    void GatherWheels()
+    {
+        _wheels.Clear();
+        Add(FrontLeftWheelCollider);
+        Add(FrontRightWheelCollider);
+        Add(RearLeftWheelCollider);
+        Add(RearRightWheelCollider);
+        if (ExtraRearWheelsCollider != null)
+            foreach (var w in ExtraRearWheelsCollider) Add(w);
+
+        void Add(TRK_WheelCollider? w)
+        {
+            if (w.Exists() && !_wheels.Contains(w!)) _wheels.Add(w!);
+        }
+    }
+
+    // ------------------------------------------------------------------ lifecycle
+
+    protected override void Awake() => Create();
+
+    void Create()
+    {
+        if (_created) return;
+        _created = true;
+        var rigid = Rigid;
+        if (rigid != null) rigid.MaxAngularVelocity = Settings.maxAngularVelocity;
+
+        gearShiftingThreshold = TRK_Gearbox.ClampShiftingThreshold(gearShiftingThreshold);
+        engineInertia = TRK_Engine.ClampInertia(engineInertia);
+
+        RememberEngineNumbers();
+        GiveWheelModels();
+
+        orgSteerAngle = steerAngle;
+        CheckBehavior();
+
+        if (RunEngineAtAwake || externalController)
+        {
+            engineRunning = true;
+            fuelInput = 1f;
+        }
+        _engineRunningSeen = engineRunning;
+
+        if (steerAngleCurve == null || steerAngleCurve.Keys == null || steerAngleCurve.Keys.Length == 0)
+            steerAngleCurve = DefaultSteeringCurve();
+    }
+
+    /// <summary>Each wheel gets its visible model, where the truck names one.</summary>
+    void GiveWheelModels()
+    {
+        Give(FrontLeftWheelCollider, FrontLeftWheelTransform);
+        Give(FrontRightWheelCollider, FrontRightWheelTransform);
+        Give(RearLeftWheelCollider, RearLeftWheelTransform);
+        Give(RearRightWheelCollider, RearRightWheelTransform);
+        var extras = ExtraRearWheelsCollider ?? Array.Empty<TRK_WheelCollider>();
+        var models = ExtraRearWheelsTransform ?? Array.Empty<Transform>();
+        for (int i = 0; i < extras.Length; i++) Give(extras[i], i < models.Length ? models[i] : null);
+
+        static void Give(TRK_WheelCollider? wheel, Transform? model)
+        {
+            if (wheel != null && model != null) wheel.wheelModel = model;
+        }
+    }
+
+    protected override void Start() => GiveWheelModels();
+
+    protected override void OnEnable()
+    {
+        SubscribeDriverEvents(true);
+        Create();
+        NGear = true;
+        direction = 1;
+        _gearbox.selectedDirection = 1;
+        currentGear = 0;
+        changingGear = false;
+        ClearAssistState();
+        cutGas = false;
+        throttleInput = brakeInput = steerInput = clutchInput = handbrakeInput = boostInput = 0f;
+        counterSteerInput = 0f;
+        launched = 0f;
+        _resetTimer = 0f;
+        if (engineRunning)
+        {
+            engineRPM = minEngineRPM;
+            engineRPMRaw = minEngineRPM;
+        }
+        StartRoutine(AnnounceSpawn());
+    }
+
+    protected override void OnDisable()
+    {
+        SubscribeDriverEvents(false);
+        changingGear = false;
+        _startRoutine = null;
+    }
 }

@@ -50,6 +50,27 @@ public sealed partial class TRK_Settings
     public string reversingClip = "";
     public float maxGearShiftingSoundVolume = 0.25f;
 
+    // ---- on-screen controls, and the frame rate and physics step the registry sets ----
+    /// <summary>How the on-screen panel steers.</summary>
+    public enum MobileController { TouchScreen = 0, Gyro = 1, SteeringWheel = 2, Joystick = 3 }
+
+    /// <summary>Drive from the on-screen panel instead of the keyboard and gamepad.</summary>
+    public bool mobileControllerEnabled;
+    public MobileController mobileController = MobileController.TouchScreen;
+    /// <summary>Rise of a held pedal button, per second.</summary>
+    public float UIButtonSensitivity = 10f;
+    /// <summary>Fall of a released pedal button, per second.</summary>
+    public float UIButtonGravity = 10f;
+    /// <summary>Steer per g of sideways tilt.</summary>
+    public float gyroSensitivity = 2f;
+
+    /// <summary>Cap the frame rate at <see cref="maxFPS"/> when the registry starts.</summary>
+    public bool overrideFPS;
+    public int maxFPS = 60;
+    /// <summary>Use <see cref="fixedTimeStep"/> as the physics step when the registry starts.</summary>
+    public bool overrideFixedTimeStep;
+    public float fixedTimeStep = 0.02f;
+
     /// <summary>A handling preset. Its wheel friction numbers replace those of every wheel's curves.</summary>
     public sealed class BehaviorType
     {
