@@ -24,9 +24,9 @@ public static class AutopilotoBench
         {
             using var engine = new Engine();
             engine.Log.Sink = null;
-            GameSetup.Configure(engine, new GameOptions(data.FullName, 1, true));
+            ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(data.FullName, 1, true));
             var sw = Stopwatch.StartNew();
-            SceneLoader.Load(MundoScene.SceneName);
+            SceneLoader.Load(CenaMundo.NomeDaCena);
             double montagem = sw.Elapsed.TotalSeconds;
             var car = TRK_SceneManager.Instance.activePlayerVehicle!;
             var lugares = SceneObject.FindFirstOfType<LugaresMundo>()!;

@@ -22,7 +22,7 @@ public static class DrivingReportBench
 
     public static void Run()
     {
-        var modelos = ModeloCaminhao.LoadAll();
+        var modelos = ModeloCaminhao.CarregarTodos();
         Console.WriteLine("driving: relatório no Pátio (física real, passo de 0,02 s); referência de caminhões reais entre colchetes");
         for (int i = 0; i < modelos.Count; i++)
         {
@@ -42,7 +42,7 @@ public static class DrivingReportBench
     /// <summary>Only the turning circle and the ramp, which take the least time.</summary>
     public static void RunTurningOnly()
     {
-        var modelos = ModeloCaminhao.LoadAll();
+        var modelos = ModeloCaminhao.CarregarTodos();
         for (int i = 0; i < modelos.Count; i++)
             Console.WriteLine($"  {modelos[i].nome}: diâmetro de giro {Num(TurningCircle(i))} m [12–25 m]; deriva na rampa {SlopeDrift(i) * 100:0.0} cm [≤ 5 cm]");
     }
@@ -59,8 +59,8 @@ public static class DrivingReportBench
         public Yard(int truck)
         {
             Engine.Log.Sink = null;
-            GameSetup.Configure(Engine, new GameOptions(_data, 1, true));
-            SceneLoader.Load(PatioScene.SceneName);
+            ConfiguracaoDoJogo.Configurar(Engine, new OpcoesDoJogo(_data, 1, true));
+            SceneLoader.Load(CenaPatio.NomeDaCena);
             Engine.RunFrames(3, Dt);
             var patio = SceneObject.FindFirstOfType<PatioDeTestes>()!;
             Car = patio.Trocar(truck)!;
@@ -86,7 +86,7 @@ public static class DrivingReportBench
         using var y = new Yard(truck);
         y.Driver.throttleInput = 1;
         float t = 0, t60 = float.NaN, t80 = float.NaN, top = 0;
-        while (t < 150 && y.Car.Transform.Position.Z < PatioScene.StraightEndZ)
+        while (t < 150 && y.Car.Transform.Position.Z < CenaPatio.FimDaRetaZ)
         {
             y.Step();
             t += Dt;
@@ -118,7 +118,7 @@ public static class DrivingReportBench
     {
         using var y = new Yard(truck);
         // On the skid pad, clear of the parked trucks.
-        y.Car.Rigid!.Teleport(PatioScene.SkidPadCenter + new Vector3(0, 0.4f, 0), Quaternion.Identity);
+        y.Car.Rigid!.Teleport(CenaPatio.CentroDoSkidpad + new Vector3(0, 0.4f, 0), Quaternion.Identity);
         y.Run(2);
         y.Driver.steerInput = 1;
         double sum = 0;
@@ -142,11 +142,11 @@ public static class DrivingReportBench
     {
         using var y = new Yard(truck);
         // Halfway up the ramp, facing uphill, engine off, park brake on.
-        float z = (PatioScene.RampUpStartZ + PatioScene.RampTopStartZ) / 2;
-        float h = (z - PatioScene.RampUpStartZ) * PatioScene.RampGrade;
-        float pitch = -MathF.Atan(PatioScene.RampGrade) * MathX.Rad2Deg;
+        float z = (CenaPatio.InicioDaSubidaZ + CenaPatio.InicioDoTopoZ) / 2;
+        float h = (z - CenaPatio.InicioDaSubidaZ) * CenaPatio.InclinacaoDaRampa;
+        float pitch = -MathF.Atan(CenaPatio.InclinacaoDaRampa) * MathX.Rad2Deg;
         var body = y.Car.Rigid!;
-        body.Teleport(new Vector3(PatioScene.RampX, h + 0.4f, z), MathX.Euler(pitch, 0, 0));
+        body.Teleport(new Vector3(CenaPatio.RampaX, h + 0.4f, z), MathX.Euler(pitch, 0, 0));
         y.Driver.throttleInput = 0;
         y.Driver.handbrakeInput = 1;
         y.Car.KillEngine();

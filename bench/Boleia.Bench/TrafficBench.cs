@@ -25,14 +25,14 @@ public static class TrafficBench
         using var engine = new Engine();
         engine.Log.Sink = null;
         engine.Random = new Random(1);
-        var pista = new PistaDeTrafego();
-        var net = pista.Rede;
+        var pista = new TrafficTestHighway();
+        var net = pista.Network;
         new SceneObject("Chao").AddComponent<BoxCollider>().Size = new Vector3(3000, 1, 3000);
 
         var (camObj, spawner) = CameraAndSpawner(net);
 
         // The camera's ride: round the loop on the outer lane of the carriageway along the centre line.
-        var ride = pista.Secoes.Select(s => s[0, 1]).ToList();
+        var ride = pista.Sections.Select(s => s[0, 1]).ToList();
         int rideIndex = 0;
         float rideS = 0;
         void MoveCamera(float dt)
@@ -44,7 +44,7 @@ public static class TrafficBench
             camObj.Transform.LookAt(p + d * 30);
         }
         // A toll-like stop on the inner lane of the first section, closed 25 s of every 60.
-        var first = net.Lane(pista.Secoes[0][0, 0]);
+        var first = net.Lane(pista.Sections[0][0, 0]);
         var stop = net.AddStop(first.Id, first.Length * 0.5f, closed: false)!;
         Soak("traffic", engine, net, spawner, MoveCamera, new[] { stop }, minutes);
     }

@@ -143,16 +143,16 @@ public static class WorldBench
     static (MundoBrasil mundo, TRK_CarControllerV4 car, TRK_Inputs driver, FaixaViaria lane, double loadMs) Montar(Engine engine, DirectoryInfo data)
     {
         engine.Log.Sink = null;
-        GameSetup.Configure(engine, new GameOptions(data.FullName, 1, true));
-        var cena = new MundoScene();
+        ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(data.FullName, 1, true));
+        var cena = new CenaMundo();
         cena.montagens.AddRange(Montagens);
         engine.RegisterScene(cena);
         var sw = Stopwatch.StartNew();
-        SceneLoader.Load(MundoScene.SceneName);
+        SceneLoader.Load(CenaMundo.NomeDaCena);
         double loadMs = sw.Elapsed.TotalMilliseconds;
         var mundo = MundoBrasil.Atual!;
         var car = TRK_SceneManager.Instance.activePlayerVehicle!;
-        var vaga = MundoScene.Partida(mundo.malha);
+        var vaga = CenaMundo.Partida(mundo.malha);
         var lane = mundo.malha.faixas.First(f => f.trecho == vaga.via && f.sentidoDireto == vaga.noInicio && f.faixa == 0);
         // On the lane 300 m out of the city, rolling at 80 km/h.
         int i0 = 300 / (int)MalhaViaria.Passo;

@@ -41,11 +41,11 @@ public static class Program
         catch (Exception ex)
         {
             Console.Error.WriteLine($"{me}: o jogo não pôde ser preparado: {ex.Message}");
-            Log.Exception("GameSetup.Configure failed", ex);
+            Log.Exception("ConfiguracaoDoJogo.Configurar failed", ex);
             return ExitCodes.Failure;
         }
 
-        string scene = opts.Scene ?? (opts.Demo ? CommandLine.DemoScene : GameSetup.DefaultScene);
+        string scene = opts.Scene ?? (opts.Demo ? CommandLine.DemoScene : ConfiguracaoDoJogo.CenaInicial);
         if (!engine.SceneNames.Contains(scene))
         {
             Console.Error.WriteLine($"{me}: cena desconhecida: \"{scene}\". Cenas disponíveis: {string.Join(", ", engine.SceneNames.Order())}");
@@ -95,7 +95,7 @@ public static class Program
     public static void Prepare(Engine engine, CommandLineOptions opts, HostProgram program)
     {
         int seed = opts.Seed ?? Random.Shared.Next();
-        GameSetup.Configure(engine, new GameOptions(opts.DataFolder, seed, opts.Headless) { Desenvolvimento = opts.Developer });
+        ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(opts.DataFolder, seed, opts.Headless) { Desenvolvimento = opts.Developer });
         program.RegisterScenes?.Invoke(engine);
         if (opts.Hour is { } hour) { engine.Sky.StartHourOverride = hour; engine.Sky.Hour = hour; }
     }

@@ -5,7 +5,7 @@ namespace Boleia.Game;
 /// <summary>
 /// The developer switches for pictures, checks and measurements, read once by the visual-checks program's command
 /// line (the game's own program takes none of them, so the player's build always runs with <see cref="Nenhuma"/>).
-/// Scenes and systems read them from <see cref="GameSetup.Desenvolvimento"/>.
+/// Scenes and systems read them from <see cref="ConfiguracaoDoJogo.Desenvolvimento"/>.
 /// </summary>
 public sealed record OpcoesDeDesenvolvimento
 {

@@ -14,7 +14,7 @@ public static class CheckScenes
         RenderCheckScene.Name, NightCheckScene.Name,
         GpsCheckScenes.Yard, GpsCheckScenes.YardMap, GpsCheckScenes.Brazil, GpsCheckScenes.BrazilMap,
         TrailerCheckScene.Name, TrailerCheckScene.FrontName,
-        CenaTesteTrafego.SceneName, ModelosScene.SceneName, CidadesScene.SceneName,
+        TrafficCheckScene.SceneName, ModelsCheckScene.SceneName, CitiesCheckScene.SceneName,
     };
 
     /// <summary>Registers the check scenes on an engine the game is set up on.</summary>
@@ -24,8 +24,8 @@ public static class CheckScenes
         GpsCheckScenes.Register(engine);
         NightCheckScene.Register(engine);
         TrailerCheckScene.Register(engine);
-        engine.RegisterScene(new CenaTesteTrafego());
-        engine.RegisterScene(new ModelosScene());
-        engine.RegisterScene(new CidadesScene());
+        engine.RegisterScene(new TrafficCheckScene());
+        engine.RegisterScene(new ModelsCheckScene());
+        engine.RegisterScene(new CitiesCheckScene());
     }
 }

@@ -18,7 +18,7 @@ public static class GpsCheckScenes
 {
     public const string Yard = "TesteGps", YardMap = "TesteGpsMapa", Brazil = "TesteGpsBrasil", BrazilMap = "TesteMapa";
     /// <summary>Where the yard's route ends: near the far end of the straight.</summary>
-    public static readonly Vector3 YardDestination = new(0, 0, PatioScene.StraightRoadEndZ - 30);
+    public static readonly Vector3 YardDestination = new(0, 0, CenaPatio.FimDaPistaZ - 30);
 
     public static void Register(Engine engine)
     {
@@ -51,7 +51,7 @@ public static class GpsCheckScenes
 
         public override IEnumerable<float> Build(Scene scene)
         {
-            foreach (var p in new PatioScene().Build(scene)) yield return p * 0.9f;
+            foreach (var p in new CenaPatio().Build(scene)) yield return p * 0.9f;
             // The route is laid once the yard is awake and its truck boarded.
             new SceneObject("RotaDeTeste").AddComponent<YardRoute>().OpenMap = _open;
             yield return 1f;
@@ -73,8 +73,8 @@ public static class GpsCheckScenes
             }
             // The yard's roads as a graph: the lane from the start slot to the gate, then the straight every 100 m.
             var graph = new RoadGraph();
-            int prev = graph.AddNode(PatioScene.StartSlot + new Vector3(0, 0, 8));
-            for (float z = PatioScene.YardMaxZ - 20; z <= PatioScene.StraightRoadEndZ - 30; z += 100)
+            int prev = graph.AddNode(CenaPatio.VagaInicial + new Vector3(0, 0, 8));
+            for (float z = CenaPatio.PatioMaxZ - 20; z <= CenaPatio.FimDaPistaZ - 30; z += 100)
             {
                 int n = graph.AddNode(new Vector3(0, 0, z));
                 graph.AddEdge(prev, n);

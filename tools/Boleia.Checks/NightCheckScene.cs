@@ -47,11 +47,11 @@ public static class NightCheckScene
             ground.AddComponent<BoxCollider>().Size = new Vector3(200, 0.5f, 200);
             ground.AddComponent(new MeshRenderer(MeshBuilder.Box(new Vector3(200, 0.5f, 200)), Material.Colored(new Color(0.20f, 0.205f, 0.215f), "Asfalto")));
 
-            var modelo = ModeloCaminhao.LoadAll().FirstOrDefault();
+            var modelo = ModeloCaminhao.CarregarTodos().FirstOrDefault();
             if (modelo != null)
                 foreach (var (at, lit) in new[] { (LitTruck, true), (DarkTruck, false) })
                 {
-                    var truck = TruckBuilder.Build(modelo, at, Quaternion.Identity);
+                    var truck = MontadorDeCaminhao.Montar(modelo, at, Quaternion.Identity);
                     if (truck.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
                     if (truck.GetComponent<TRK_CarControllerV4>() is { } car) car.lowBeamHeadLightsOn = lit;
                 }

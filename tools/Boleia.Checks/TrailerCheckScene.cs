@@ -38,15 +38,15 @@ public static class TrailerCheckScene
             for (int i = 0; i < kinds.Count; i++)
             {
                 var at = new Vector3((i - (kinds.Count - 1) / 2f) * Spacing, 0, 0);
-                SceneObject.Instantiate(ModelosReboque.Template(kinds[i]), at, Quaternion.Identity);
+                SceneObject.Instantiate(ModelosReboque.Molde(kinds[i]), at, Quaternion.Identity);
             }
-            var tractor = ModeloCaminhao.LoadAll().FirstOrDefault(m => m.IsTractor);
+            var tractor = ModeloCaminhao.CarregarTodos().FirstOrDefault(m => m.PuxaReboque);
             if (tractor != null)
             {
                 // In front of the first trailer, its fifth wheel under the kingpin.
                 var x = -(kinds.Count - 1) / 2f * Spacing;
-                var kingpin = ModelosReboque.Template(kinds[0]).Transform.Find("Engate")!.LocalPosition;
-                var truck = TruckBuilder.Build(tractor, new Vector3(x, 0, kingpin.Z - tractor.quintaRodaZ), Quaternion.Identity);
+                var kingpin = ModelosReboque.Molde(kinds[0]).Transform.Find("Engate")!.LocalPosition;
+                var truck = MontadorDeCaminhao.Montar(tractor, new Vector3(x, 0, kingpin.Z - tractor.quintaRodaZ), Quaternion.Identity);
                 if (truck.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
             }
 

@@ -13,33 +13,33 @@ namespace Boleia.Game;
 public static class CatalogoCaminhoes
 {
     /// <summary>Selected, non-rented truck indices, ascending, joined by "," ("0,2,3"); empty when none.</summary>
-    public const string SelectedKey = "SelectedTrucks";
+    public const string ChaveDosSelecionados = "SelectedTrucks";
     /// <summary>The truck last chosen to use; −1 when none.</summary>
-    public const string LastSelectedKey = "LastSelectedTruckIndex";
-    public const string PurchasedKeyFormat = "TruckPurchased_{0}";
-    public const string CloneSuffix = "(Clone)";
+    public const string ChaveDoUltimoSelecionado = "LastSelectedTruckIndex";
+    public const string FormatoDaChaveDeCompra = "TruckPurchased_{0}";
+    public const string SufixoDeClone = "(Clone)";
 
-    sealed class Catalogo { public readonly List<TruckData> trucks = new(); }
-    static readonly EngineLocal<Catalogo> Slot = new();
+    sealed class Catalogo { public readonly List<TruckData> caminhoes = new(); }
+    static readonly EngineLocal<Catalogo> PorMotor = new();
 
     /// <summary>The catalogue of the current engine, built (with its templates and the stored selection) on first use.</summary>
-    public static IReadOnlyList<TruckData> Trucks()
+    public static IReadOnlyList<TruckData> Caminhoes()
     {
-        var c = Slot.Value;
-        if (c != null) return c.trucks;
+        var c = PorMotor.Value;
+        if (c != null) return c.caminhoes;
         c = new Catalogo();
-        foreach (var modelo in ModeloCaminhao.LoadAll())
-            c.trucks.Add(new TruckData { truckName = modelo.nome, price = modelo.preco, prefab = Template(modelo) });
-        Slot.Value = c;
-        CarregarSelecao(c.trucks, Engine.Current.Store);
-        return c.trucks;
+        foreach (var modelo in ModeloCaminhao.CarregarTodos())
+            c.caminhoes.Add(new TruckData { truckName = modelo.nome, price = modelo.preco, prefab = Molde(modelo) });
+        PorMotor.Value = c;
+        CarregarSelecao(c.caminhoes, Engine.Current.Store);
+        return c.caminhoes;
     }
 
     /// <summary>A drivable truck built outside every scene, to make instances from.</summary>
-    public static SceneObject Template(ModeloCaminhao modelo)
+    public static SceneObject Molde(ModeloCaminhao modelo)
     {
         var suporte = SceneObject.CreateTemplate("Frota");
-        var truck = TruckBuilder.Build(modelo, Vector3.Zero, Quaternion.Identity, parent: suporte.Transform);
+        var truck = MontadorDeCaminhao.Montar(modelo, Vector3.Zero, Quaternion.Identity, parent: suporte.Transform);
         truck.Transform.SetParent(null, false);
         return truck;
     }
@@ -48,7 +48,7 @@ public static class CatalogoCaminhoes
     public static string NomeSemClone(string? nome)
     {
         var s = (nome ?? "").Trim();
-        while (s.EndsWith(CloneSuffix, StringComparison.Ordinal)) s = s[..^CloneSuffix.Length].Trim();
+        while (s.EndsWith(SufixoDeClone, StringComparison.Ordinal)) s = s[..^SufixoDeClone.Length].Trim();
         return s;
     }
 
@@ -59,13 +59,13 @@ public static class CatalogoCaminhoes
     public static bool CarregarSelecao(IReadOnlyList<TruckData> trucks, KeyValueStore store)
     {
         foreach (var t in trucks) { t.selected = false; t.isRented = false; }
-        if (!store.HasKey(SelectedKey)) return false;
-        var texto = store.GetString(SelectedKey, "");
+        if (!store.HasKey(ChaveDosSelecionados)) return false;
+        var texto = store.GetString(ChaveDosSelecionados, "");
         foreach (var parte in texto.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             if (int.TryParse(parte, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) && i >= 0 && i < trucks.Count)
                 trucks[i].selected = true;
-            else Log.Warning($"[Frota] \"{SelectedKey}\" has '{parte}', which is no truck index; ignored");
+            else Log.Warning($"[Frota] \"{ChaveDosSelecionados}\" has '{parte}', which is no truck index; ignored");
         }
         return true;
     }
@@ -74,8 +74,8 @@ public static class CatalogoCaminhoes
     public static void SalvarSelecao(IReadOnlyList<TruckData> trucks, int lastSelectedTruckIndex, KeyValueStore store)
     {
         var indices = Enumerable.Range(0, trucks.Count).Where(i => trucks[i].selected && !trucks[i].isRented);
-        store.SetString(SelectedKey, string.Join(",", indices.Select(i => i.ToString(CultureInfo.InvariantCulture))));
-        store.SetInt(LastSelectedKey, lastSelectedTruckIndex);
+        store.SetString(ChaveDosSelecionados, string.Join(",", indices.Select(i => i.ToString(CultureInfo.InvariantCulture))));
+        store.SetInt(ChaveDoUltimoSelecionado, lastSelectedTruckIndex);
         store.Flush();
     }
 

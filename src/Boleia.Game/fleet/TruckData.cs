@@ -4,7 +4,7 @@ using Boleia.Platform.Rendering;
 namespace Boleia.Game;
 
 /// <summary>
-/// One truck model of the catalogue. Its position in <see cref="CatalogoCaminhoes.Trucks"/> is the truck index
+/// One truck model of the catalogue. Its position in <see cref="CatalogoCaminhoes.Caminhoes"/> is the truck index
 /// used by every stored key and by the saved freight run; the garage and the world list the same objects in the
 /// same order.
 /// </summary>

@@ -13,7 +13,7 @@ namespace Boleia.Game;
 public sealed class Engate : Component, ITriggerHandler
 {
     /// <summary>Drag of both bodies while the snap settles, and how long it lasts (s).</summary>
-    public const float SnapDrag = 100f, SnapDragTime = 0.5f;
+    public const float ArrastoDeEncaixe = 100f, TempoDoArrastoDeEncaixe = 0.5f;
 
     public bool isTrailer;
     /// <summary>The trailer's joint (trailer side only).</summary>
@@ -64,8 +64,8 @@ public sealed class Engate : Component, ITriggerHandler
         var trailerObject = truckTrailer.Exists() ? truckTrailer!.Owner : Transform.Root.Owner;
         var trailerBody = trailerObject.GetComponent<RigidBody>();
         var truckBody = truck.GetComponent<RigidBody>();
-        if (trailerBody != null) trailerBody.Drag = SnapDrag;
-        if (truckBody != null) truckBody.Drag = SnapDrag;
+        if (trailerBody != null) trailerBody.Drag = ArrastoDeEncaixe;
+        if (truckBody != null) truckBody.Drag = ArrastoDeEncaixe;
 
         // Snap: the trailer takes the truck hitch's heading, then moves so the two hitch points meet.
         var trailer = trailerObject.Transform;
@@ -88,7 +88,7 @@ public sealed class Engate : Component, ITriggerHandler
 
     static IEnumerator SoltarArrasto(RigidBody? trailerBody, RigidBody? truckBody)
     {
-        yield return Wait.Seconds(SnapDragTime);
+        yield return Wait.Seconds(TempoDoArrastoDeEncaixe);
         if (trailerBody.Exists()) trailerBody!.Drag = 0f;
         if (truckBody.Exists()) truckBody!.Drag = 0f;
     }

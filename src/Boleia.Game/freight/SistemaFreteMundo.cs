@@ -55,7 +55,7 @@ public static class SistemaFreteMundo
 
         PainelFrete.Montar(hud, sistema);
         // The developer switch of the freight screens (the checks program's): nothing of it in a player's world.
-        var vista = GameSetup.Desenvolvimento.Frete;
+        var vista = ConfiguracaoDoJogo.Desenvolvimento.Frete;
         if (vista != OpcoesDeDesenvolvimento.VistaFrete.Nenhuma) o.AddComponent<VistaDeFrete>().modo = vista;
         return sistema;
     }
@@ -66,7 +66,7 @@ public static class SistemaFreteMundo
         if (!MoneyManager.Instance.Exists())
             new SceneObject("Dinheiro").AddComponent(new MoneyManager { startMoney = 5000, valorDoBotao = 1000 });
         if (!NotificationManager.Instance.Exists())
-            MenuScene.MontarBanner(Ui.CreateCanvas("AvisosCanvas", 500));
+            CenaMenu.MontarBanner(Ui.CreateCanvas("AvisosCanvas", 500));
         if (SceneObject.FindFirstOfType<AdManager>(true) == null)
             new SceneObject("Anuncios").AddComponent<AdManager>();
     }

@@ -106,7 +106,7 @@ public sealed class LugaresMundo : Component
     }
 
     /// <summary>The named spot of a placed model (a direct child), or a fresh object at <paramref name="onde"/> if the model has none.</summary>
-    public static Transform Spot(SceneObject modelo, string nome, Pose onde)
+    public static Transform PontoNomeado(SceneObject modelo, string nome, Pose onde)
     {
         var t = modelo.Transform.Find(nome);
         if (t != null) return t;

@@ -11,7 +11,7 @@ namespace Boleia.Game;
 /// </summary>
 public sealed class AvisoDeDados : Component
 {
-    public const int SortOrder = 900;
+    public const int OrdemNaTela = 900;
     SceneObject? _painel;
     Label? _texto;
 
@@ -25,7 +25,7 @@ public sealed class AvisoDeDados : Component
         if (recuperacao == null) return null;
         var notice = Mensagem(recuperacao);
         Application.EchoPlayerMessage(notice);
-        var canvas = Ui.CreateCanvas("AvisoDeDados", SortOrder);
+        var canvas = Ui.CreateCanvas("AvisoDeDados", OrdemNaTela);
         SceneObject.KeepAcrossLoads(canvas.Owner);
         var aviso = canvas.Owner.AddComponent<AvisoDeDados>();
         aviso.Montar(canvas.Transform, notice);

@@ -41,7 +41,7 @@ public sealed class CameraAttachTo : CameraMode
     /// <summary>Yaw in degrees per second at full orbit stick (pitch at half of it).</summary>
     public float inputLookSpeed = 120f;
 
-    readonly CameraTouchPad _pad = new();
+    readonly AreaDeToqueDaCamera _pad = new();
     int _savedMask;
     bool _maskHidden;
 
@@ -49,7 +49,7 @@ public sealed class CameraAttachTo : CameraMode
     {
         base.Initialize(rig);
         if (RigCamera.Exists()) _savedMask = RigCamera!.CullingMask;
-        _pad.Clear();
+        _pad.Limpar();
     }
 
     public override void Enable(Transform rig, Transform target, Vector3 targetOffset)
@@ -63,7 +63,7 @@ public sealed class CameraAttachTo : CameraMode
 
     public override void Disable()
     {
-        _pad.Clear();
+        _pad.Limpar();
         if (_maskHidden && RigCamera.Exists()) RigCamera!.CullingMask = _savedMask;
         _maskHidden = false;
     }
@@ -74,7 +74,7 @@ public sealed class CameraAttachTo : CameraMode
         currentOffset = Vector3.Zero;
         extraYaw = 0f;
         zz = 0f;
-        _pad.Clear();
+        _pad.Limpar();
         Place(rig, target, 0f);
     }
 
@@ -85,8 +85,8 @@ public sealed class CameraAttachTo : CameraMode
         var engine = Engine;
         float dt = engine.Time.DeltaTime;
 
-        _pad.Read(engine, orbitArea);
-        if (_pad.Began)
+        _pad.Ler(engine, orbitArea);
+        if (_pad.Comecou)
         {
             float now = (float)engine.Time.UnscaledTime;
             if (now - lastTapTime <= doubleTapTime)
@@ -96,7 +96,7 @@ public sealed class CameraAttachTo : CameraMode
             }
             else lastTapTime = now;
         }
-        else if (_pad.Held)
+        else if (_pad.Segurando)
         {
             m_orbitX += GetInputForAxis(MouseXAxis) * MouseYawSpeed;
             m_orbitY -= GetInputForAxis(MouseYAxis) * MousePitchSpeed;

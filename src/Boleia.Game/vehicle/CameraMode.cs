@@ -122,64 +122,64 @@ public abstract class CameraMode
 /// Reads the look-around pointer for a camera mode: the mouse (pointer 0) held after going down on the touch pad,
 /// or, without a pad, anywhere that is not a widget; and two fingers at once for a pinch.
 /// </summary>
-internal sealed class CameraTouchPad
+internal sealed class AreaDeToqueDaCamera
 {
-    bool _pressOnPad;
-    float _lastSpacing = float.NaN;
+    bool _pressaoNaArea;
+    float _ultimoAfastamento = float.NaN;
 
     /// <summary>The pointer is held and its press went down on the pad.</summary>
-    public bool Held { get; private set; }
+    public bool Segurando { get; private set; }
     /// <summary>The pointer went down on the pad this frame.</summary>
-    public bool Began { get; private set; }
+    public bool Comecou { get; private set; }
     /// <summary>Two fingers are on the pad.</summary>
-    public bool Pinching { get; private set; }
+    public bool EmPinca { get; private set; }
     /// <summary>Previous finger spacing minus the current one, in pixels (positive when the fingers close).</summary>
-    public float PinchDelta { get; private set; }
+    public float VariacaoDaPinca { get; private set; }
 
-    public void Read(Engine engine, RectTransform? area)
+    public void Ler(Engine engine, RectTransform? area)
     {
         var input = engine.Input;
-        Began = false;
+        Comecou = false;
         if (input.GetPointerButtonDown(0))
         {
-            _pressOnPad = OnPad(engine, area, 0, input.PointerPosition);
-            Began = _pressOnPad;
+            _pressaoNaArea = NaArea(engine, area, 0, input.PointerPosition);
+            Comecou = _pressaoNaArea;
         }
-        if (!input.GetPointerButton(0)) _pressOnPad = false;
-        Held = _pressOnPad;
+        if (!input.GetPointerButton(0)) _pressaoNaArea = false;
+        Segurando = _pressaoNaArea;
 
         Vector2? first = null, second = null;
         foreach (var t in input.Touches)
         {
-            if (t.Ended || !OnPad(engine, area, t.Id, t.Position)) continue;
-            if (t.Id == 0 && !_pressOnPad) continue;
+            if (t.Ended || !NaArea(engine, area, t.Id, t.Position)) continue;
+            if (t.Id == 0 && !_pressaoNaArea) continue;
             if (first == null) first = t.Position;
             else if (second == null) second = t.Position;
         }
-        PinchDelta = 0f;
+        VariacaoDaPinca = 0f;
         if (first is { } a && second is { } b)
         {
             float spacing = Vector2.Distance(a, b);
-            if (!float.IsNaN(_lastSpacing)) PinchDelta = _lastSpacing - spacing;
-            _lastSpacing = spacing;
-            Pinching = true;
+            if (!float.IsNaN(_ultimoAfastamento)) VariacaoDaPinca = _ultimoAfastamento - spacing;
+            _ultimoAfastamento = spacing;
+            EmPinca = true;
         }
         else
         {
-            _lastSpacing = float.NaN;
-            Pinching = false;
+            _ultimoAfastamento = float.NaN;
+            EmPinca = false;
         }
     }
 
-    public void Clear()
+    public void Limpar()
     {
-        _pressOnPad = false;
-        _lastSpacing = float.NaN;
-        Held = Began = Pinching = false;
-        PinchDelta = 0f;
+        _pressaoNaArea = false;
+        _ultimoAfastamento = float.NaN;
+        Segurando = Comecou = EmPinca = false;
+        VariacaoDaPinca = 0f;
     }
 
-    static bool OnPad(Engine engine, RectTransform? area, int pointerId, Vector2 position)
+    static bool NaArea(Engine engine, RectTransform? area, int pointerId, Vector2 position)
     {
         if (area.Exists())
             return area!.Owner.ActiveInHierarchy && area.ScreenRect.Contains(position);
@@ -191,7 +191,7 @@ internal sealed class CameraTouchPad
 /// Carried by a trailer that asks the orbit camera for a distance of its own (its minimum camera distance, metres);
 /// the orbit camera reads it from the hitched trailer's object or its children.
 /// </summary>
-public interface ITrailerCameraDistance
+public interface IDistanciaDaCameraDoReboque
 {
     float trailerMinDistance { get; }
 }

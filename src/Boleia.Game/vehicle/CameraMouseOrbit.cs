@@ -69,14 +69,14 @@ public sealed class CameraMouseOrbit : CameraMode
     /// <summary>The mouse speeds in use, taken from the settings when the mode is initialised.</summary>
     public float _horizontalSpeed, _verticalSpeed;
 
-    readonly CameraTouchPad _pad = new();
+    readonly AreaDeToqueDaCamera _pad = new();
 
     public override void Initialize(Transform rig)
     {
         base.Initialize(rig);
         _horizontalSpeed = horizontalSpeed;
         _verticalSpeed = verticalSpeed;
-        _pad.Clear();
+        _pad.Limpar();
     }
 
     public override void Reset(Transform rig, Transform target, Vector3 targetOffset)
@@ -87,14 +87,14 @@ public sealed class CameraMouseOrbit : CameraMode
         distance = ClampDistance(distance);
         m_orbitDistance = distance + _distance;
         wantedYawRotationAngle = target.EulerAngles.Y;
-        _pad.Clear();
+        _pad.Limpar();
         // Start in place rather than swing in from wherever the last view left the camera.
         var pivot = PivotOf(target, targetOffset);
         var rotation = WantedRotation;
         rig.SetPositionAndRotation(Place(pivot, pivot + Vector3.Transform(new Vector3(0, LineHeight, -m_orbitDistance), rotation), target, false), rotation);
     }
 
-    public override void Disable() => _pad.Clear();
+    public override void Disable() => _pad.Limpar();
 
     Quaternion WantedRotation => MathX.Euler(y, wantedYawRotationAngle + x, 0f);
 
@@ -138,9 +138,9 @@ public sealed class CameraMouseOrbit : CameraMode
     void ReadInput(float dt)
     {
         var engine = Engine;
-        _pad.Read(engine, orbitArea);
-        if (_pad.Pinching) distance += _pad.PinchDelta * 0.1f;
-        else if (_pad.Held)
+        _pad.Ler(engine, orbitArea);
+        if (_pad.EmPinca) distance += _pad.VariacaoDaPinca * 0.1f;
+        else if (_pad.Segurando)
         {
             m_orbitX += GetInputForAxis(MouseXAxis) * _horizontalSpeed;
             m_orbitY -= GetInputForAxis(MouseYAxis) * _verticalSpeed;
@@ -205,7 +205,7 @@ public sealed class CameraMouseOrbit : CameraMode
         }
         trailer = found!.Transform;
         isTrailerAttached = true;
-        var own = found.GetComponentInChildren<ITrailerCameraDistance>(includeInactive: true);
+        var own = found.GetComponentInChildren<IDistanciaDaCameraDoReboque>(includeInactive: true);
         if (own != null && float.IsFinite(own.trailerMinDistance) && own.trailerMinDistance >= 0f)
             trailerMinDistance = own.trailerMinDistance;
         _distance = 0.8f * trailerMinDistance;

@@ -23,9 +23,9 @@ public sealed class Luzes : Component
     public enum LightType { HeadLight = 0, BrakeLight = 1, ReverseLight = 2, IndicatorE = 3, IndicatorD = 4, ParkLight = 5, HighBeamHeadLight = 6, External = 7 }
 
     /// <summary>The blink's whole period and its lit part, seconds.</summary>
-    public const float BlinkPeriod = 1f, BlinkOnTime = 0.5f;
+    public const float PeriodoDoPisca = 1f, TempoAcesoDoPisca = 0.5f;
     /// <summary>The brake lamp lights from this brake input.</summary>
-    public const float BrakeThreshold = 0.1f;
+    public const float LimiarDoFreio = 0.1f;
 
     // ---- settings ----
     public MeshRenderer? mesh;
@@ -43,15 +43,15 @@ public sealed class Luzes : Component
     public TRK_CarControllerV4.IndicatorsOn indicatorsOn;
     public float localIndicatorTimer;
 
-    bool? _shown;
+    bool? _mostrada;
 
     protected override void Start()
     {
         if (!isTrailer) carController = GetComponentInParent<TRK_CarControllerV4>(includeInactive: true);
         // The truck on the menu shows off its hazards.
-        if (carController.Exists() && Owner.Engine.ActiveScene.Name == Scenes.MenuScene.SceneName)
+        if (carController.Exists() && Owner.Engine.ActiveScene.Name == Scenes.CenaMenu.NomeDaCena)
             carController!.indicatorsOn = TRK_CarControllerV4.IndicatorsOn.All;
-        if (!_shown.HasValue) AplicarVisualSync(false);
+        if (!_mostrada.HasValue) AplicarVisualSync(false);
     }
 
     protected override void OnPhysicsStep()
@@ -66,7 +66,7 @@ public sealed class Luzes : Component
         }
 
         localIndicatorTimer += Time.FixedDeltaTime;
-        if (localIndicatorTimer >= BlinkPeriod) localIndicatorTimer = 0f;
+        if (localIndicatorTimer >= PeriodoDoPisca) localIndicatorTimer = 0f;
 
         switch (lightType)
         {
@@ -84,7 +84,7 @@ public sealed class Luzes : Component
     }
 
     /// <summary>In the lit half of the blink.</summary>
-    public bool BlinkOn => localIndicatorTimer < BlinkOnTime;
+    public bool PiscaAceso => localIndicatorTimer < TempoAcesoDoPisca;
 
     /// <summary>Whether the lamp's condition holds now (an indicator: its side is flashing and the blink is lit).</summary>
     public bool IsAtiva()
@@ -94,12 +94,12 @@ public sealed class Luzes : Component
         return lightType switch
         {
             LightType.HeadLight => car!.lowBeamHeadLightsOn || car.highBeamHeadLightsOn,
-            LightType.BrakeLight => car!.brakeInput >= BrakeThreshold,
+            LightType.BrakeLight => car!.brakeInput >= LimiarDoFreio,
             LightType.ReverseLight => car!.direction == -1,
             LightType.ParkLight => car!.lowBeamHeadLightsOn,
             LightType.HighBeamHeadLight => car!.highBeamHeadLightsOn,
-            LightType.IndicatorE => Piscando(car!.indicatorsOn) && BlinkOn,
-            LightType.IndicatorD => Piscando(car!.indicatorsOn) && BlinkOn,
+            LightType.IndicatorE => Piscando(car!.indicatorsOn) && PiscaAceso,
+            LightType.IndicatorD => Piscando(car!.indicatorsOn) && PiscaAceso,
             _ => false,
         };
     }
@@ -107,14 +107,14 @@ public sealed class Luzes : Component
     /// <summary>Shows the lit or the unlit material.</summary>
     public void AplicarVisualSync(bool on)
     {
-        _shown = on;
+        _mostrada = on;
         var material = on ? this.on : off;
         if (mesh.Exists() && material != null) mesh!.SharedMaterial = material;
     }
 
     void Mostrar(bool lit)
     {
-        if (_shown != lit) AplicarVisualSync(lit);
+        if (_mostrada != lit) AplicarVisualSync(lit);
     }
 
     bool Piscando(TRK_CarControllerV4.IndicatorsOn state) => lightType == LightType.IndicatorE
@@ -140,7 +140,7 @@ public sealed class Luzes : Component
             Calar();
             return;
         }
-        bool lit = BlinkOn;
+        bool lit = PiscaAceso;
         Mostrar(lit);
         if (!indicatorSound.Exists()) return;
         if (lit)
@@ -153,7 +153,7 @@ public sealed class Luzes : Component
     /// <summary>Dark and silent, the beam off (done once; then the lamp rests).</summary>
     void Apagar()
     {
-        if (_shown == false) return;
+        if (_mostrada == false) return;
         Mostrar(false);
         Calar();
         if (luzReal.Exists()) luzReal!.Enabled = false;

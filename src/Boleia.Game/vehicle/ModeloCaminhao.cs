@@ -6,7 +6,7 @@ namespace Boleia.Game;
 /// <summary>
 /// One truck template as data (content/trucks/*.json): its kind, body, axles and tyres, colours and cab shape for
 /// the model, and the drivetrain figures under the vehicle controller's own field names. Read-only once loaded;
-/// <see cref="TruckBuilder"/> makes the truck from it.
+/// <see cref="MontadorDeCaminhao"/> makes the truck from it.
 /// </summary>
 public sealed class ModeloCaminhao
 {
@@ -103,7 +103,7 @@ public sealed class ModeloCaminhao
     /// <summary>Largest steer angle, degrees.</summary>
     public float steerAngle = 38f;
 
-    public const string Folder = "trucks";
+    public const string Pasta = "trucks";
 
     /// <summary>The kind of truck; an unknown name counts as pulling a trailer (logged).</summary>
     public SistemaFrete.TipoCaminhao Tipo
@@ -116,28 +116,28 @@ public sealed class ModeloCaminhao
         }
     }
 
-    public bool IsTractor => Tipo == SistemaFrete.TipoCaminhao.Reboque;
+    public bool PuxaReboque => Tipo == SistemaFrete.TipoCaminhao.Reboque;
 
     /// <summary>Top gear ratio (the last of the table); 1 when the table is empty.</summary>
-    public float TopGearRatio => gearRatios.Length > 0 ? gearRatios[^1] : 1f;
+    public float RelacaoDaUltimaMarcha => gearRatios.Length > 0 ? gearRatios[^1] : 1f;
 
     /// <summary>
     /// Governed top speed, km/h: wheel circumference × engine rpm at the governor / (top gear × final ratio),
     /// in metres per minute turned to km/h — the figure the controller computes from its gear table.
     /// </summary>
-    public float TopSpeedKmh => TopSpeed(raioRoda, maxEngineRPM, TopGearRatio, finalRatio);
+    public float VelocidadeMaximaKmh => VelocidadeMaxima(raioRoda, maxEngineRPM, RelacaoDaUltimaMarcha, finalRatio);
 
-    public static float TopSpeed(float wheelRadius, float rpm, float gearRatio, float finalRatio) =>
+    public static float VelocidadeMaxima(float wheelRadius, float rpm, float gearRatio, float finalRatio) =>
         gearRatio * finalRatio <= 0 ? 0 : TRK_Gearbox.TopSpeed(wheelRadius, rpm, gearRatio, finalRatio);
 
     /// <summary>Highest speed in each gear at the governor, km/h.</summary>
-    public float[] SpeedsPerGear() => gearRatios.Select(g => TopSpeed(raioRoda, maxEngineRPM, g, finalRatio)).ToArray();
+    public float[] VelocidadesPorMarcha() => gearRatios.Select(g => VelocidadeMaxima(raioRoda, maxEngineRPM, g, finalRatio)).ToArray();
 
     /// <summary>
     /// The torque curve, N·m by rpm, through the given points with smooth slopes that keep it between its
     /// points (flat at both ends) and the end values held outside. Empty when no valid points were given.
     /// </summary>
-    public AnimationCurve TorqueCurve()
+    public AnimationCurve CurvaDeTorque()
     {
         var pts = (engineTorqueCurve ?? Array.Empty<float[]>())
             .Where(p => p != null && p.Length >= 2 && float.IsFinite(p[0]) && float.IsFinite(p[1]))
@@ -150,7 +150,7 @@ public sealed class ModeloCaminhao
             float slope = 0;
             if (i > 0 && i < pts.Length - 1)
             {
-                float d1 = Secant(pts[i - 1], pts[i]), d2 = Secant(pts[i], pts[i + 1]);
+                float d1 = Secante(pts[i - 1], pts[i]), d2 = Secante(pts[i], pts[i + 1]);
                 if (d1 * d2 > 0) slope = 2f / (1f / d1 + 1f / d2);
             }
             keys[i] = new CurveKey(pts[i][0], pts[i][1], slope, slope);
@@ -158,23 +158,23 @@ public sealed class ModeloCaminhao
         return new AnimationCurve(keys);
     }
 
-    static float Secant(float[] a, float[] b) => b[0] > a[0] ? (b[1] - a[1]) / (b[0] - a[0]) : 0f;
+    static float Secante(float[] a, float[] b) => b[0] > a[0] ? (b[1] - a[1]) / (b[0] - a[0]) : 0f;
 
     /// <summary>Engine power at an rpm, kW.</summary>
-    public float PowerKw(float rpm) => TorqueCurve().Evaluate(rpm) * rpm * 2f * MathF.PI / 60f / 1000f;
+    public float PotenciaKw(float rpm) => CurvaDeTorque().Evaluate(rpm) * rpm * 2f * MathF.PI / 60f / 1000f;
 
     /// <summary>
     /// Gives a truck's controller this template's figures: brakes, drive layout, the gear table with its top
     /// speeds, the engine, gearbox and tank numbers, and the steering.
     /// </summary>
-    public void Apply(TRK_CarControllerV4 car, FichaTecnica? ficha = null, Transform? com = null)
+    public void Aplicar(TRK_CarControllerV4 car, FichaTecnica? ficha = null, Transform? com = null)
     {
         car.brakeTorque = brakeTorque;
         // Each wheel keeps the drive the builder gave it: a 6x4 drives two rear axles, a 6x2 one of them.
         car.wheelTypeChoise = TRK_CarControllerV4.WheelType.RWD;
         car.overrideAllWheels = true;
-        car.maxspeed = TopSpeedKmh;
-        car.gears = GearTable();
+        car.maxspeed = VelocidadeMaximaKmh;
+        car.gears = TabelaDeMarchas();
         car.currentGear = 0;
 
         car.maxEngineTorque = maxEngineTorque;
@@ -187,7 +187,7 @@ public sealed class ModeloCaminhao
         car.oldMinEngineRPM = minEngineRPM;
         car.oldMaxEngineRPM = maxEngineRPM;
         car.autoGenerateEngineRPMCurve = autoGenerateEngineRPMCurve;
-        if (!autoGenerateEngineRPMCurve) car.engineTorqueCurve = TorqueCurve();
+        if (!autoGenerateEngineRPMCurve) car.engineTorqueCurve = CurvaDeTorque();
         car.engineInertia = engineInertia;
         car.totalGears = gearRatios.Length;
         car.finalRatio = finalRatio;
@@ -210,10 +210,10 @@ public sealed class ModeloCaminhao
     /// box may change up (the given share of that top speed). Spreading the change-up speeds evenly, as a short
     /// car gearbox can, would leave a truck box stuck in its low gears, whose top speeds are only a few km/h.
     /// </summary>
-    public TRK_CarControllerV4.Gear[] GearTable()
+    public TRK_CarControllerV4.Gear[] TabelaDeMarchas()
     {
-        float top = TopSpeedKmh;
-        float last = TopGearRatio;
+        float top = VelocidadeMaximaKmh;
+        float last = RelacaoDaUltimaMarcha;
         var table = new TRK_CarControllerV4.Gear[gearRatios.Length];
         for (int i = 0; i < table.Length; i++)
         {
@@ -226,7 +226,7 @@ public sealed class ModeloCaminhao
     }
 
     /// <summary>Colour from "#RRGGBB"; grey (logged) when unreadable.</summary>
-    public static Color ParseColor(string? hex)
+    public static Color LerCor(string? hex)
     {
         var s = (hex ?? "").Trim().TrimStart('#');
         if (s.Length == 6 && int.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int v))
@@ -236,7 +236,7 @@ public sealed class ModeloCaminhao
     }
 
     /// <summary>Problems that would make a broken truck (empty when the template is sound).</summary>
-    public List<string> Problems()
+    public List<string> Problemas()
     {
         var p = new List<string>();
         if (string.IsNullOrWhiteSpace(nome)) p.Add("no name");
@@ -264,26 +264,26 @@ public sealed class ModeloCaminhao
     /// <summary>
     /// All truck templates, in the fleet order. A missing or broken file is logged and left out; the others load.
     /// </summary>
-    public static List<ModeloCaminhao> LoadAll()
+    public static List<ModeloCaminhao> CarregarTodos()
     {
         var list = new List<ModeloCaminhao>();
-        foreach (var id in ContentFiles.Load<Frota>(Path.Combine(Folder, "frota.json")).caminhoes ?? Array.Empty<string>())
+        foreach (var id in ContentFiles.Load<Frota>(Path.Combine(Pasta, "frota.json")).caminhoes ?? Array.Empty<string>())
         {
-            var modelo = Load(id);
+            var modelo = Carregar(id);
             if (modelo != null) list.Add(modelo);
         }
         return list;
     }
 
     /// <summary>One template by file name; null (logged) when missing or unsound.</summary>
-    public static ModeloCaminhao? Load(string id)
+    public static ModeloCaminhao? Carregar(string id)
     {
         if (string.IsNullOrWhiteSpace(id) || id.IndexOfAny(new[] { '/', '\\', '.' }) >= 0)
         {
             Log.Warning($"Truck template name '{id}' is not a plain file name");
             return null;
         }
-        var path = Path.Combine(Folder, id + ".json");
+        var path = Path.Combine(Pasta, id + ".json");
         var text = ContentFiles.ReadText(path);
         if (text == null) return null;
         var result = Boleia.Platform.Storage.JsonRecords.FromJson<ModeloCaminhao>(text);
@@ -295,7 +295,7 @@ public sealed class ModeloCaminhao
         var modelo = result.Value;
         modelo.id = id;
         modelo.eixos = (modelo.eixos ?? Array.Empty<Eixo>()).Where(e => e != null).ToArray();
-        var problems = modelo.Problems();
+        var problems = modelo.Problemas();
         if (problems.Count > 0)
         {
             Log.Warning($"Truck template {path} left out: {string.Join("; ", problems)}");

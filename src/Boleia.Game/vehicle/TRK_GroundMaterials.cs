@@ -10,10 +10,10 @@ namespace Boleia.Game;
 /// Gives the terrain texture that dominates at a point of a terrain collider, so that wheels on terrain can
 /// find their ground. Put a component with this interface on the terrain collider's object.
 /// </summary>
-public interface ITerrainTextures
+public interface ITexturasDoTerreno
 {
     /// <summary>Index of the terrain texture with the most weight at <paramref name="worldPoint"/>; −1 when there is none.</summary>
-    int DominantTextureAt(Vector3 worldPoint);
+    int TexturaDominanteEm(Vector3 worldPoint);
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ namespace Boleia.Game;
 /// lamps follow the truck's lights and the truck knows its trailer; uncoupled (or never coupled) the trailer holds
 /// its parking brake. A new coupling is refused for a second after either change.
 /// </summary>
-public sealed partial class TRK_TruckTrailer : Component, ITRK_AttachedTrailer, ITRK_TrailerLamps, ITrailerCameraDistance
+public sealed partial class TRK_TruckTrailer : Component, ITRK_AttachedTrailer, ITRK_TrailerLamps, IDistanciaDaCameraDoReboque
 {
     /// <summary>Drives of the first second of a coupling, and of the coupling after it.</summary>
     public static readonly JointDrive SoftDrive = new(25f, 150f, float.PositiveInfinity);
@@ -45,7 +45,7 @@ public sealed partial class TRK_TruckTrailer : Component, ITRK_AttachedTrailer, 
     /// <summary>The joint holds a truck (as of the last physics step).</summary>
     public bool attached => _attached;
 
-    float ITrailerCameraDistance.trailerMinDistance => cameraMinDistance;
+    float IDistanciaDaCameraDoReboque.trailerMinDistance => cameraMinDistance;
 
     protected override void Start()
     {

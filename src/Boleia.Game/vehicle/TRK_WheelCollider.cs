@@ -303,9 +303,9 @@ public sealed class TRK_WheelCollider : TRK_Core
         foreach (var terrain in table.terrainFrictions)
         {
             if (!ReferenceEquals(terrain.groundMaterial, material)) continue;
-            var textures = hit.Collider.GetComponent<ITerrainTextures>();
+            var textures = hit.Collider.GetComponent<ITexturasDoTerreno>();
             if (textures == null) return 0;
-            int texture = textures.DominantTextureAt(hit.Point);
+            int texture = textures.TexturaDominanteEm(hit.Point);
             if (texture < 0 || texture >= terrain.splatmapIndexes.Length) return 0;
             int mapped = terrain.splatmapIndexes[texture];
             return mapped >= 0 && mapped < table.frictions.Length ? mapped : 0;

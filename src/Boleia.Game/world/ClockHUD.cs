@@ -13,7 +13,7 @@ public sealed class ClockHUD : Component
 
     protected override void OnFrame()
     {
-        if (!sky.HasValue(ref _avisouSemCeu, "[Relogio] ClockHUD sem relógio do céu; o relógio não anda")) return;
+        if (!sky.TemCeu(ref _avisouSemCeu, "[Relogio] ClockHUD sem relógio do céu; o relógio não anda")) return;
         if (clockText.Exists()) clockText!.Text = Texto(sky!.Hour);
     }
 

@@ -18,7 +18,7 @@ public sealed class GeometriaMundo
     public int Count => V.Count;
     public int Triangulos => T.Count / 3;
 
-    public int Add(Vector3 p, Vector3 n, Color c)
+    public int Vertice(Vector3 p, Vector3 n, Color c)
     {
         V.Add(p);
         N.Add(n);
@@ -27,7 +27,7 @@ public sealed class GeometriaMundo
     }
 
     /// <summary>A triangle facing the way its vertices' normals point (the winding is fixed up to match).</summary>
-    public void Tri(int a, int b, int c)
+    public void Triangulo(int a, int b, int c)
     {
         var cross = Vector3.Cross(V[b] - V[a], V[c] - V[a]);
         if (Vector3.Dot(cross, N[a] + N[b] + N[c]) < 0) (b, c) = (c, b);
@@ -35,10 +35,10 @@ public sealed class GeometriaMundo
     }
 
     /// <summary>A quad a-b-c-d given in order round its edge.</summary>
-    public void Quad(int a, int b, int c, int d)
+    public void Quadrilatero(int a, int b, int c, int d)
     {
-        Tri(a, b, c);
-        Tri(a, c, d);
+        Triangulo(a, b, c);
+        Triangulo(a, c, d);
     }
 
     /// <summary>Appends another piece of geometry.</summary>
@@ -75,7 +75,7 @@ public sealed class GeometriaMundo
                 var mapa = novos[q];
                 foreach (int i in (ReadOnlySpan<int>)[a, b, c])
                 {
-                    if (!mapa.TryGetValue(i, out int n)) mapa[i] = n = g.Add(V[i], N[i], C[i]);
+                    if (!mapa.TryGetValue(i, out int n)) mapa[i] = n = g.Vertice(V[i], N[i], C[i]);
                     g.T.Add(n);
                 }
             }

@@ -88,11 +88,11 @@ public sealed partial class GeradorDoMundo
             foreach (float lado in new[] { 1f, -1f })
             {
                 float med = MathF.Min(0.9f, ip * 0.45f);
-                l.Add(Mirror(new Banda(ip - med, ip, -QuedaSaia, 0, GramaCanteiro, false), lado));
-                l.Add(Mirror(new Banda(ip, inF, 0, 0, AsfaltoAcostamento, false), lado));
-                l.Add(Mirror(new Banda(inF, fim, 0, 0, Asfalto, true), lado));
-                l.Add(Mirror(new Banda(fim, mw, 0, 0, AsfaltoAcostamento, false), lado));
-                l.Add(Mirror(new Banda(mw, mw + LarguraSaia, 0, -QuedaSaia, Cascalho, false), lado));
+                l.Add(Espelhar(new Banda(ip - med, ip, -QuedaSaia, 0, GramaCanteiro, false), lado));
+                l.Add(Espelhar(new Banda(ip, inF, 0, 0, AsfaltoAcostamento, false), lado));
+                l.Add(Espelhar(new Banda(inF, fim, 0, 0, Asfalto, true), lado));
+                l.Add(Espelhar(new Banda(fim, mw, 0, 0, AsfaltoAcostamento, false), lado));
+                l.Add(Espelhar(new Banda(mw, mw + LarguraSaia, 0, -QuedaSaia, Cascalho, false), lado));
             }
         }
         else
@@ -106,7 +106,7 @@ public sealed partial class GeradorDoMundo
         return l;
     }
 
-    static Banda Mirror(Banda b, float lado) => lado > 0 ? b : new Banda(-b.b, -b.a, b.dyB, b.dyA, b.cor, b.asfalto);
+    static Banda Espelhar(Banda b, float lado) => lado > 0 ? b : new Banda(-b.b, -b.a, b.dyB, b.dyA, b.cor, b.asfalto);
 
     /// <summary>How far a stretch's paving runs on past its end into the roundabout, so the two overlap.</summary>
     static float Extensao(TrechoViario t, NoViario no)
@@ -145,9 +145,9 @@ public sealed partial class GeradorDoMundo
             var r = p.Direita;
             var n = Vector3.Normalize(r * -(dyB - dyA) + Vector3.UnitY * MathF.Abs(b - a));
             var c = cor(p);
-            int ia = g.Add(p.posicao + r * a + new Vector3(0, dyA, 0), n, c);
-            int ib = g.Add(p.posicao + r * b + new Vector3(0, dyB, 0), n, c);
-            if (prevA >= 0) g.Quad(prevA, prevB, ib, ia);
+            int ia = g.Vertice(p.posicao + r * a + new Vector3(0, dyA, 0), n, c);
+            int ib = g.Vertice(p.posicao + r * b + new Vector3(0, dyB, 0), n, c);
+            if (prevA >= 0) g.Quadrilatero(prevA, prevB, ib, ia);
             prevA = ia;
             prevB = ib;
         }
@@ -305,9 +305,9 @@ public sealed partial class GeradorDoMundo
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var n = Vector3.Normalize(dir * (-(yB - yA) * MathF.Sign(r1 - r0)) + Vector3.UnitY * MathF.Abs(r1 - r0));
             var col = cor(a);
-            int i0 = g.Add(c + dir * r0 + new Vector3(0, yA, 0), n, col);
-            int i1 = g.Add(c + dir * r1 + new Vector3(0, yB, 0), n, col);
-            if (prev0 >= 0) g.Quad(prev0, prev1, i1, i0);
+            int i0 = g.Vertice(c + dir * r0 + new Vector3(0, yA, 0), n, col);
+            int i1 = g.Vertice(c + dir * r1 + new Vector3(0, yB, 0), n, col);
+            if (prev0 >= 0) g.Quadrilatero(prev0, prev1, i1, i0);
             prev0 = i0;
             prev1 = i1;
         }
@@ -316,15 +316,15 @@ public sealed partial class GeradorDoMundo
     /// <summary>A cone round a roundabout's centre: a ring of radius <paramref name="r"/> at height <paramref name="y"/> up to a point at <paramref name="yTopo"/>.</summary>
     static void Cone(GeometriaMundo g, Vector3 c, float r, float y, float yTopo, int segs, Color cor)
     {
-        int topo = g.Add(c + new Vector3(0, yTopo, 0), Vector3.UnitY, cor);
+        int topo = g.Vertice(c + new Vector3(0, yTopo, 0), Vector3.UnitY, cor);
         int prev = -1;
         for (int s = 0; s <= segs; s++)
         {
             float a = MathF.Tau * s / segs;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var n = Vector3.Normalize(dir * (yTopo - y) + Vector3.UnitY * r);
-            int i = g.Add(c + dir * r + new Vector3(0, y, 0), n, cor);
-            if (prev >= 0) g.Tri(topo, prev, i);
+            int i = g.Vertice(c + dir * r + new Vector3(0, y, 0), n, cor);
+            if (prev >= 0) g.Triangulo(topo, prev, i);
             prev = i;
         }
     }
@@ -348,9 +348,9 @@ public sealed partial class GeradorDoMundo
             {
                 float a = MathF.Tau * s / segs;
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                int i0 = g.Add(c + dir * ri + new Vector3(0, -0.05f, 0), dir, MeioFio);
-                int i1 = g.Add(c + dir * ri + new Vector3(0, Guia, 0), dir, MeioFio);
-                if (p0 >= 0) g.Quad(p0, p1, i1, i0);
+                int i0 = g.Vertice(c + dir * ri + new Vector3(0, -0.05f, 0), dir, MeioFio);
+                int i1 = g.Vertice(c + dir * ri + new Vector3(0, Guia, 0), dir, MeioFio);
+                if (p0 >= 0) g.Quadrilatero(p0, p1, i1, i0);
                 p0 = i0;
                 p1 = i1;
             }
@@ -404,8 +404,8 @@ public sealed partial class GeradorDoMundo
             var p0 = a.posicao + a.Direita * (lado * lat) + up;
             var p1 = a.posicao + a.Direita * (lado * (lat + 0.6f)) + up;
             var d = a.direcao * 0.2f;
-            int i0 = g.Add(p0 - d, n, Branco), i1 = g.Add(p1 - d, n, Branco), i2 = g.Add(p1 + d, n, Branco), i3 = g.Add(p0 + d, n, Branco);
-            g.Quad(i0, i1, i2, i3);
+            int i0 = g.Vertice(p0 - d, n, Branco), i1 = g.Vertice(p1 - d, n, Branco), i2 = g.Vertice(p1 + d, n, Branco), i3 = g.Vertice(p0 + d, n, Branco);
+            g.Quadrilatero(i0, i1, i2, i3);
         }
     }
 
@@ -429,11 +429,11 @@ public sealed partial class GeradorDoMundo
                 foreach (float lado in new[] { 1f, -1f })
                 {
                     float med = MathF.Min(0.9f, ip * 0.45f);
-                    var b = Mirror(new Banda(ip - med, ip, -QuedaSaia, 0, Asfalto, false), lado);
+                    var b = Espelhar(new Banda(ip - med, ip, -QuedaSaia, 0, Asfalto, false), lado);
                     Faixa(g, pts, b.a, b.b, b.dyA, b.dyB, _ => Asfalto);
-                    b = Mirror(new Banda(ip, mw, 0, 0, Asfalto, true), lado);
+                    b = Espelhar(new Banda(ip, mw, 0, 0, Asfalto, true), lado);
                     Faixa(g, pts, b.a, b.b, 0, 0, _ => Asfalto);
-                    b = Mirror(new Banda(mw, mw + LarguraSaia, 0, -QuedaSaia, Asfalto, false), lado);
+                    b = Espelhar(new Banda(mw, mw + LarguraSaia, 0, -QuedaSaia, Asfalto, false), lado);
                     Faixa(g, pts, b.a, b.b, b.dyA, b.dyB, _ => Asfalto);
                 }
             }

@@ -174,7 +174,7 @@ public sealed partial class GeradorDoMundo
         for (int ix = 0; ix <= n; ix++)
             for (int iz = 0; iz <= n; iz++) idx[ix, iz] = -1;
         int V(int ix, int iz) => idx[ix, iz] >= 0 ? idx[ix, iz]
-            : idx[ix, iz] = g.Add(new Vector3(o.X + ix * c, Altura(ix, iz), o.Y + iz * c), normais[ix, iz], cores[ix, iz]);
+            : idx[ix, iz] = g.Vertice(new Vector3(o.X + ix * c, Altura(ix, iz), o.Y + iz * c), normais[ix, iz], cores[ix, iz]);
         var borda = new List<int>();
         foreach (var (x0, z0, t) in blocos)
         {
@@ -182,8 +182,8 @@ public sealed partial class GeradorDoMundo
             {
                 // A cell of the grid: split from corner (x, z + 1) to (x + 1, z), like the collider.
                 int a = V(x0, z0), b = V(x0, z0 + 1), cc = V(x0 + 1, z0), d = V(x0 + 1, z0 + 1);
-                g.Tri(a, b, cc);
-                g.Tri(cc, b, d);
+                g.Triangulo(a, b, cc);
+                g.Triangulo(cc, b, d);
                 continue;
             }
             // Round the block's edge, taking every vertex a neighbouring block stands on.
@@ -193,7 +193,7 @@ public sealed partial class GeradorDoMundo
             for (int ix = x0 + t; ix > x0; ix--) if (usado[ix, z0 + t]) borda.Add(V(ix, z0 + t));
             for (int iz = z0 + t; iz > z0; iz--) if (usado[x0, iz]) borda.Add(V(x0, iz));
             int meio = V(x0 + t / 2, z0 + t / 2);
-            for (int e = 0; e < borda.Count; e++) g.Tri(meio, borda[e], borda[(e + 1) % borda.Count]);
+            for (int e = 0; e < borda.Count; e++) g.Triangulo(meio, borda[e], borda[(e + 1) % borda.Count]);
         }
 
         // Skirts hanging from the edges hide the cracks where a neighbour is drawn coarser. Each span of an edge (half
@@ -213,16 +213,16 @@ public sealed partial class GeradorDoMundo
                     var (ix, iz) = vertice(t0 + t);
                     if (!usado[ix, iz]) continue;
                     int v = idx[ix, iz];
-                    topo.Add(g.Add(g.V[v], fora, g.C[v]));
+                    topo.Add(g.Vertice(g.V[v], fora, g.C[v]));
                     pe = MathF.Min(pe, g.V[v].Y - queda);
                 }
                 int ultimo = topo.Count - 1;
                 Vector3 Pe(int t) { var p = g.V[topo[t]]; return new Vector3(p.X, pe, p.Z); }
-                int a = g.Add(Pe(0), fora, g.C[topo[0]]);
-                int b = g.Add(Pe(ultimo), fora, g.C[topo[ultimo]]);
+                int a = g.Vertice(Pe(0), fora, g.C[topo[0]]);
+                int b = g.Vertice(Pe(ultimo), fora, g.C[topo[ultimo]]);
                 int meio = topo.Count / 2;
-                for (int t = 0; t < ultimo; t++) g.Tri(topo[t], topo[t + 1], t < meio ? a : b);
-                g.Tri(topo[meio], b, a);
+                for (int t = 0; t < ultimo; t++) g.Triangulo(topo[t], topo[t + 1], t < meio ? a : b);
+                g.Triangulo(topo[meio], b, a);
             }
         }
         Saia(t => (t, 0), -Vector3.UnitZ);

@@ -123,15 +123,15 @@ public sealed partial class GeradorDoMundo
     /// <summary>A thin trunk for a tree far off: three sides meeting at a point inside the crown.</summary>
     static void Espeto(GeometriaMundo g, Vector3 baseP, float altura, float raio)
     {
-        int topo = g.Add(baseP + new Vector3(0, altura, 0), Vector3.UnitY, Tronco);
+        int topo = g.Vertice(baseP + new Vector3(0, altura, 0), Vector3.UnitY, Tronco);
         var b = new int[3];
         for (int s = 0; s < 3; s++)
         {
             float a = s * MathF.Tau / 3;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            b[s] = g.Add(baseP + d * raio, d, Tronco);
+            b[s] = g.Vertice(baseP + d * raio, d, Tronco);
         }
-        for (int s = 0; s < 3; s++) g.Tri(topo, b[s], b[(s + 1) % 3]);
+        for (int s = 0; s < 3; s++) g.Triangulo(topo, b[s], b[(s + 1) % 3]);
     }
 
     static void Caule(GeometriaMundo g, Vector3 baseP, float altura, float raio, int lados)
@@ -141,14 +141,14 @@ public sealed partial class GeradorDoMundo
         {
             float a = s * MathF.Tau / lados;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            int i0 = g.Add(baseP + d * raio, d, Tronco);
-            int i1 = g.Add(baseP + d * (raio * 0.6f) + new Vector3(0, altura, 0), d, Tronco);
-            if (prev0 >= 0) g.Quad(prev0, prev1, i1, i0);
+            int i0 = g.Vertice(baseP + d * raio, d, Tronco);
+            int i1 = g.Vertice(baseP + d * (raio * 0.6f) + new Vector3(0, altura, 0), d, Tronco);
+            if (prev0 >= 0) g.Quadrilatero(prev0, prev1, i1, i0);
             else { first0 = i0; first1 = i1; }
             prev0 = i0;
             prev1 = i1;
         }
-        g.Quad(prev0, prev1, first1, first0);
+        g.Quadrilatero(prev0, prev1, first1, first0);
     }
 
     /// <summary>
@@ -162,11 +162,11 @@ public sealed partial class GeradorDoMundo
         int Ponto(Vector3 dir, float k)
         {
             var col = new Color(cor.R * k, cor.G * k, cor.B * k);
-            return g.Add(c + dir * esc, Vector3.Normalize(dir), col);
+            return g.Vertice(c + dir * esc, Vector3.Normalize(dir), col);
         }
         int topo = Ponto(Vector3.UnitY, 1.12f);
         int fundo = pe > 0
-            ? g.Add(c - new Vector3(0, r * achatamento + pe, 0), -Vector3.UnitY, Color.Lerp(new Color(cor.R * 0.8f, cor.G * 0.8f, cor.B * 0.8f), Tronco, 0.6f))
+            ? g.Vertice(c - new Vector3(0, r * achatamento + pe, 0), -Vector3.UnitY, Color.Lerp(new Color(cor.R * 0.8f, cor.G * 0.8f, cor.B * 0.8f), Tronco, 0.6f))
             : Ponto(-Vector3.UnitY, 0.8f);
         if (detalhe <= 0)
         {
@@ -180,8 +180,8 @@ public sealed partial class GeradorDoMundo
             for (int s = 0; s < pontas; s++)
             {
                 int a = anel[s], b = anel[(s + 1) % pontas];
-                g.Tri(topo, a, b);
-                g.Tri(fundo, a, b);
+                g.Triangulo(topo, a, b);
+                g.Triangulo(fundo, a, b);
             }
             return;
         }
@@ -198,10 +198,10 @@ public sealed partial class GeradorDoMundo
         for (int s = 0; s < lados; s++)
         {
             int n = (s + 1) % lados;
-            g.Tri(topo, cima[s], cima[n]);
-            g.Tri(cima[s], baixo[s], cima[n]);
-            g.Tri(cima[n], baixo[s], baixo[n]);
-            g.Tri(fundo, baixo[s], baixo[n]);
+            g.Triangulo(topo, cima[s], cima[n]);
+            g.Triangulo(cima[s], baixo[s], cima[n]);
+            g.Triangulo(cima[n], baixo[s], baixo[n]);
+            g.Triangulo(fundo, baixo[s], baixo[n]);
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class HRZ_UI : Component
 
     public void Atualizar()
     {
-        if (!sky.HasValue(ref _avisouSemCeu, "[Relogio] HRZ_UI sem relógio do céu; hora e data não aparecem")) return;
+        if (!sky.TemCeu(ref _avisouSemCeu, "[Relogio] HRZ_UI sem relógio do céu; hora e data não aparecem")) return;
         var agora = DataHora(sky!);
         if (hour.Exists()) hour!.Text = agora.ToString("HH:mm", Formato.Cultura);
         if (date.Exists()) date!.Text = agora.ToString("dd/MM/yyyy", Formato.Cultura);

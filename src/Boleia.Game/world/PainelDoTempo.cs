@@ -16,7 +16,7 @@ public sealed class PainelDoTempo : Component
     public Label? relogio, data, estacao, temperatura, velocidade;
     public Button? botaoVelocidade;
     public SeasonSystem? estacoes;
-    public ClockHUD? clockHud;
+    public ClockHUD? hudDoRelogio;
     public HRZ_UI? hrzUi;
     public HRZTimeScaler? escala;
 
@@ -70,7 +70,7 @@ public sealed class PainelDoTempo : Component
         texto.MinFontSize = 18;
         p.velocidade = texto;
 
-        p.clockHud = canvas.Owner.AddComponent(new ClockHUD { sky = sky, clockText = p.relogio }) as ClockHUD;
+        p.hudDoRelogio = canvas.Owner.AddComponent(new ClockHUD { sky = sky, clockText = p.relogio }) as ClockHUD;
         p.hrzUi = canvas.Owner.AddComponent(new HRZ_UI { sky = sky, date = p.data }) as HRZ_UI;
         p.escala = canvas.Owner.AddComponent(new HRZTimeScaler { hrzTime = sky, tempoText = p.velocidade }) as HRZTimeScaler;
         var escala = p.escala;

@@ -5,7 +5,7 @@ using Boleia.Platform.Rendering;
 namespace Boleia.Game;
 
 /// <summary>One of a piece's ground-and-roads renderers, and how many of the first vertices of its meshes are the ground's.</summary>
-public readonly record struct ParteDoChao(MeshRenderer renderer, int verticesDoChao);
+public readonly record struct ParteDoChao(MeshRenderer renderizador, int verticesDoChao);
 
 /// <summary>One piece of the world as it stands in the scene: its object, its renderers and its level of detail.</summary>
 public sealed class PedacoDoMundo

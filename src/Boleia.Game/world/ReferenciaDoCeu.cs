@@ -5,7 +5,7 @@ namespace Boleia.Game;
 /// <summary>The clock components need the sky; without it they say so once and stand still.</summary>
 internal static class ReferenciaDoCeu
 {
-    public static bool HasValue(this SkyClock? sky, ref bool avisou, string aviso)
+    public static bool TemCeu(this SkyClock? sky, ref bool avisou, string aviso)
     {
         if (sky != null) return true;
         if (!avisou)

@@ -9,20 +9,20 @@ namespace Boleia.Game;
 /// </summary>
 public sealed class Relevo
 {
-    readonly int _seed;
+    readonly int _semente;
 
     /// <summary>Octaves: wavelength in metres and amplitude in metres.</summary>
-    static readonly (float Wave, float Amp)[] Octaves = { (2400f, 14f), (900f, 7f), (330f, 2.6f), (120f, 0.6f) };
+    static readonly (float Wave, float Amp)[] Oitavas = { (2400f, 14f), (900f, 7f), (330f, 2.6f), (120f, 0.6f) };
 
-    public Relevo(int seed = 1234) => _seed = seed;
+    public Relevo(int seed = 1234) => _semente = seed;
 
     /// <summary>Largest slope the noise can make (rise over run), for callers that bound their blends by it.</summary>
-    public static float MaxSlope
+    public static float InclinacaoMaxima
     {
         get
         {
             float s = 0;
-            foreach (var (w, a) in Octaves) s += a * 1.5f * 2 / w; // smoothstep's steepest slope is 1.5 per cell
+            foreach (var (w, a) in Oitavas) s += a * 1.5f * 2 / w; // smoothstep's steepest slope is 1.5 per cell
             return s;
         }
     }
@@ -31,10 +31,10 @@ public sealed class Relevo
     public float Altura(float x, float z)
     {
         float h = 0;
-        for (int o = 0; o < Octaves.Length; o++)
+        for (int o = 0; o < Oitavas.Length; o++)
         {
-            var (wave, amp) = Octaves[o];
-            h += amp * (2 * Ruido(x / wave, z / wave, _seed + o * 7919) - 1);
+            var (wave, amp) = Oitavas[o];
+            h += amp * (2 * Ruido(x / wave, z / wave, _semente + o * 7919) - 1);
         }
         return h;
     }
@@ -47,12 +47,12 @@ public sealed class Relevo
         float tx = x - fx, tz = z - fz;
         tx = tx * tx * (3 - 2 * tx);
         tz = tz * tz * (3 - 2 * tz);
-        float a = Lattice(ix, iz, seed), b = Lattice(ix + 1, iz, seed);
-        float c = Lattice(ix, iz + 1, seed), d = Lattice(ix + 1, iz + 1, seed);
+        float a = Reticulado(ix, iz, seed), b = Reticulado(ix + 1, iz, seed);
+        float c = Reticulado(ix, iz + 1, seed), d = Reticulado(ix + 1, iz + 1, seed);
         return (a + (b - a) * tx) + ((c + (d - c) * tx) - (a + (b - a) * tx)) * tz;
     }
 
-    static float Lattice(int x, int z, int seed)
+    static float Reticulado(int x, int z, int seed)
     {
         unchecked
         {

@@ -30,7 +30,7 @@ public sealed class SeasonSystem : Component
 
     protected override void OnFrame()
     {
-        if (!hrzSky.HasValue(ref _avisouSemCeu, "[Estacoes] SeasonSystem sem relógio do céu; estação e temperatura paradas")) return;
+        if (!hrzSky.TemCeu(ref _avisouSemCeu, "[Estacoes] SeasonSystem sem relógio do céu; estação e temperatura paradas")) return;
         var data = hrzSky!.Date;
         currentSeason = EstacaoDe(data.Day, data.Month, currentSeason);
         AtualizarTemperatura(hrzSky.Hour);

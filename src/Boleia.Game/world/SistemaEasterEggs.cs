@@ -32,7 +32,7 @@ public sealed class SistemaEasterEggs : Component
     {
         var o = ovni;
         if (o == null || !o.objetoOVNI.Exists()) return;
-        if (!sky.HasValue(ref _avisouSemCeu, "[EasterEgg] SistemaEasterEggs sem relógio do céu; o objeto não aparece")) return;
+        if (!sky.TemCeu(ref _avisouSemCeu, "[EasterEgg] SistemaEasterEggs sem relógio do céu; o objeto não aparece")) return;
         bool mostrar = false;
         if (NaJanela(sky!.Hour, o.horaInicio, o.horaFim))
         {

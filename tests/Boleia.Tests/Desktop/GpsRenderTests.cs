@@ -14,7 +14,7 @@ public class GpsRenderTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         using var engine = new Engine();
         engine.Log.Sink = null;
-        Boleia.Game.GameSetup.Configure(engine, new Boleia.Game.GameOptions(data.Path, 1, true));
+        Boleia.Game.ConfiguracaoDoJogo.Configurar(engine, new Boleia.Game.OpcoesDoJogo(data.Path, 1, true));
         GpsCheckScenes.Register(engine);
         SceneLoader.Load(GpsCheckScenes.Yard);
         engine.RunFrames(2);

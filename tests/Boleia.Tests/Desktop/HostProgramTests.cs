@@ -41,7 +41,7 @@ public class HostProgramTests
         engine.Log.Sink = null;
         Assert.True(CommandLine.TryParse(new[] { "--headless", "--data-dir", data.Path, "--world-view", "mapa", "--hour", "21" }, _ => null, true, out var opts, out _));
         Boleia.Desktop.Program.Prepare(engine, opts, Boleia.Checks.Program.Checks);
-        Assert.Equal(Boleia.Game.OpcoesDeDesenvolvimento.VistaMundo.Mapa, Boleia.Game.GameSetup.Desenvolvimento.Vista);
+        Assert.Equal(Boleia.Game.OpcoesDeDesenvolvimento.VistaMundo.Mapa, Boleia.Game.ConfiguracaoDoJogo.Desenvolvimento.Vista);
         Assert.Equal(21f, engine.Sky.StartHourOverride);
     }
 

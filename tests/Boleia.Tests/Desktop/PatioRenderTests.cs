@@ -13,7 +13,7 @@ public class PatioRenderTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         using var engine = new Engine();
         engine.Log.Sink = null;
-        Boleia.Game.GameSetup.Configure(engine, new Boleia.Game.GameOptions(data.Path, 1, true));
+        Boleia.Game.ConfiguracaoDoJogo.Configurar(engine, new Boleia.Game.OpcoesDoJogo(data.Path, 1, true));
         SceneLoader.Load("Patio");
         engine.RunFrames(2);
         var probe = new UiProbe(engine);

@@ -160,7 +160,7 @@ public class RenderSmokeTests
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         using var engine = new Boleia.Platform.Engine();
         engine.Log.Sink = null;
-        Boleia.Game.GameSetup.Configure(engine, new Boleia.Game.GameOptions(data.Path, 1, true));
+        Boleia.Game.ConfiguracaoDoJogo.Configurar(engine, new Boleia.Game.OpcoesDoJogo(data.Path, 1, true));
         Boleia.Platform.SceneLoader.Load("Menu");
         engine.RunFrames(2);
         var probe = new Boleia.Platform.UI.UiProbe(engine);

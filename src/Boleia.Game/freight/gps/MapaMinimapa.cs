@@ -97,8 +97,8 @@ public sealed class MapaMinimapa
     {
         foreach (var l in lugares)
         {
-            if (l.cidade) mapa.AddLabel(l.nome, l.posicao, 26, UiText, float.PositiveInfinity, true);
-            else mapa.AddLabel(l.nome, l.posicao, 20, UiMuted, 2200f, false);
+            if (l.cidade) mapa.AddLabel(l.nome, l.posicao, 26, CorDoTexto, float.PositiveInfinity, true);
+            else mapa.AddLabel(l.nome, l.posicao, 20, CorApagada, 2200f, false);
         }
         var (min, max) = Limites();
         var tam = max - min;
@@ -107,8 +107,8 @@ public sealed class MapaMinimapa
         mapa.BoundsMax = max + new Vector2(m);
     }
 
-    static readonly Color UiText = new(0.97f, 0.97f, 0.95f);
-    static readonly Color UiMuted = new(0.74f, 0.78f, 0.76f);
+    static readonly Color CorDoTexto = new(0.97f, 0.97f, 0.95f);
+    static readonly Color CorApagada = new(0.74f, 0.78f, 0.76f);
 
     /// <summary>
     /// The map of Brazil: each highway's course as straight segments between the places it runs through (the
@@ -154,24 +154,24 @@ public sealed class MapaMinimapa
     public static MapaMinimapa DoPatio()
     {
         var m = new MapaMinimapa("MapaMinimapaPatio");
-        float cx = (PatioScene.YardMinX + PatioScene.YardMaxX) / 2;
+        float cx = (CenaPatio.PatioMinX + CenaPatio.PatioMaxX) / 2;
         // The apron as a wide flat band, the skid pad as a disc.
-        var patio = new[] { new Vector3(cx, 0, PatioScene.YardMinZ), new Vector3(cx, 0, PatioScene.YardMaxZ) };
-        m.fitas.AddLine(new MapLine(patio, PatioScene.YardMaxX - PatioScene.YardMinX, 0, CorPatio, MinimapLayers.AreaLevel, RoundEnds: false));
-        m.Incluir(new Vector3(PatioScene.YardMinX, 0, PatioScene.YardMinZ));
-        m.Incluir(new Vector3(PatioScene.YardMaxX, 0, PatioScene.YardMaxZ));
-        m.AdicionarArea(null, PatioScene.SkidPadCenter, 55f, true);
-        m.fitas.AddDisc(new MapDisc(PatioScene.SkidPadCenter, PatioScene.SkidPadRadius + 2, 0, CorSimples, MinimapLayers.RoadLevel));
-        m.fitas.AddDisc(new MapDisc(PatioScene.SkidPadCenter, PatioScene.SkidPadRadius - 2, 0, CorCidade, MinimapLayers.RoadLevel + 0.3f));
+        var patio = new[] { new Vector3(cx, 0, CenaPatio.PatioMinZ), new Vector3(cx, 0, CenaPatio.PatioMaxZ) };
+        m.fitas.AddLine(new MapLine(patio, CenaPatio.PatioMaxX - CenaPatio.PatioMinX, 0, CorPatio, MinimapLayers.AreaLevel, RoundEnds: false));
+        m.Incluir(new Vector3(CenaPatio.PatioMinX, 0, CenaPatio.PatioMinZ));
+        m.Incluir(new Vector3(CenaPatio.PatioMaxX, 0, CenaPatio.PatioMaxZ));
+        m.AdicionarArea(null, CenaPatio.CentroDoSkidpad, 55f, true);
+        m.fitas.AddDisc(new MapDisc(CenaPatio.CentroDoSkidpad, CenaPatio.RaioDoSkidpad + 2, 0, CorSimples, MinimapLayers.RoadLevel));
+        m.fitas.AddDisc(new MapDisc(CenaPatio.CentroDoSkidpad, CenaPatio.RaioDoSkidpad - 2, 0, CorCidade, MinimapLayers.RoadLevel + 0.3f));
         // The straight, from the yard's gate to its far end, and the lane to it from the start slot.
-        m.AdicionarEstrada(new[] { new Vector3(0, 0, PatioScene.YardMaxZ - 20), new Vector3(0, 0, PatioScene.StraightRoadEndZ) }, 2 * PatioScene.StraightHalfWidth, true);
-        m.AdicionarEstrada(new[] { PatioScene.StartSlot, new Vector3(0, 0, PatioScene.YardMaxZ - 20) }, 6f, false);
+        m.AdicionarEstrada(new[] { new Vector3(0, 0, CenaPatio.PatioMaxZ - 20), new Vector3(0, 0, CenaPatio.FimDaPistaZ) }, 2 * CenaPatio.MeiaLarguraDaReta, true);
+        m.AdicionarEstrada(new[] { CenaPatio.VagaInicial, new Vector3(0, 0, CenaPatio.PatioMaxZ - 20) }, 6f, false);
         // The ramp along the east side.
-        m.AdicionarEstrada(new[] { new Vector3(PatioScene.RampX, 0, PatioScene.RampUpStartZ), new Vector3(PatioScene.RampX, 0, PatioScene.RampDownEndZ) }, 2 * PatioScene.RampHalfWidth, false);
+        m.AdicionarEstrada(new[] { new Vector3(CenaPatio.RampaX, 0, CenaPatio.InicioDaSubidaZ), new Vector3(CenaPatio.RampaX, 0, CenaPatio.FimDaDescidaZ) }, 2 * CenaPatio.MeiaLarguraDaRampa, false);
         m.lugares.Add(new Lugar("Pátio de testes", new Vector3(cx, 0, -20), true));
-        m.lugares.Add(new Lugar("Reta de 1 km", new Vector3(0, 0, (PatioScene.StraightStartZ + PatioScene.StraightEndZ) / 2), false));
-        m.lugares.Add(new Lugar("Skidpad", PatioScene.SkidPadCenter, false));
-        m.lugares.Add(new Lugar("Rampa", new Vector3(PatioScene.RampX, 0, 0), false));
+        m.lugares.Add(new Lugar("Reta de 1 km", new Vector3(0, 0, (CenaPatio.InicioDaRetaZ + CenaPatio.FimDaRetaZ) / 2), false));
+        m.lugares.Add(new Lugar("Skidpad", CenaPatio.CentroDoSkidpad, false));
+        m.lugares.Add(new Lugar("Rampa", new Vector3(CenaPatio.RampaX, 0, 0), false));
         return m;
     }
 }

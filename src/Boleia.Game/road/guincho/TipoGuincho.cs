@@ -49,7 +49,7 @@ public sealed class TipoGuincho : TipoDeLugar<LugarGuincho, GuinchoResolvido, Gu
             m.Assar("BaiaGuincho").Instanciar("Lote", Vector3.Zero, Quaternion.Identity, raiz.Transform);
             var modelo = LugaresMundo.Pousar(ModelosServicos.Guincho(g.modelo.posicao, 0, raiz.Transform), g.modelo);
             Assador.Assar(raiz, "Guincho");
-            t = LugaresMundo.Spot(modelo, PontosModelos.Guincho.Nome, g.ponto);
+            t = LugaresMundo.PontoNomeado(modelo, PontosModelos.Guincho.Nome, g.ponto);
             t.Owner.Name = "PontoGuincho";
         }
         // In a city the yard's model is part of the city; the point is the same spot of it.

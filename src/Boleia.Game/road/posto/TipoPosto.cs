@@ -40,7 +40,7 @@ public sealed class TipoPosto : TipoDeLugar<LugarPosto, PostoResolvido, PostoMun
         for (int i = 0; i < p.bombas.Count; i++)
         {
             // The truck stands on the model's pump spot; its trigger is centred there.
-            var t = LugaresMundo.Spot(modelo, PontosModelos.Bombas[i].Nome, p.bombas[i]);
+            var t = LugaresMundo.PontoNomeado(modelo, PontosModelos.Bombas[i].Nome, p.bombas[i]);
             LugaresMundo.Gatilho(t, new Vector3(4, 3, 8));
             pm.pontosDeAbastecimento.Add(t.Owner);
         }

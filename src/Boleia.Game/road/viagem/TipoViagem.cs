@@ -23,7 +23,7 @@ public sealed class TipoViagem : TipoDeLugar<LugarViagem, ViagemResolvida, Desti
     public override DestinoMundo Construir(ViagemResolvida v, LugaresMundo lugares)
     {
         var raiz = new SceneObject("Viagem " + v.dados.nome, lugares.Transform).Transform;
-        var d = new DestinoMundo { nome = v.dados.nome, descricao = v.dados.descricao, pontoChegada = LugaresMundo.Ponto("pontoChegada", v.chegada, raiz), rotacaoChegada = v.chegada.YawGraus };
+        var d = new DestinoMundo { nome = v.dados.nome, descricao = v.dados.descricao, pontoChegada = LugaresMundo.Ponto("pontoChegada", v.chegada, raiz), rotacaoChegada = v.chegada.RumoEmGraus };
         d.marcador = lugares.Marcar(this, v.chegada.posicao, raiz);
         return d;
     }

@@ -13,11 +13,11 @@ namespace Boleia.Game;
 /// and centre of mass, box colliders, the coupling joint, <see cref="TRK_TruckTrailer"/> with its wheels, legs and
 /// lamps, and a trailer-side <see cref="Engate"/> at the kingpin. The origin is on the ground under the middle of
 /// the trailer's length, the kingpin towards +Z. Make instances with
-/// <c>SceneObject.Instantiate(ModelosReboque.Template("bau"), position, rotation)</c>.
+/// <c>SceneObject.Instantiate(ModelosReboque.Molde("bau"), position, rotation)</c>.
 /// </summary>
 public static partial class ModelosReboque
 {
-    public const string TrailerTag = "Trailer";
+    public const string TagReboque = "Trailer";
     /// <summary>Height of the coupling face under the kingpin: the top of the tractors' fifth wheels (m).</summary>
     public const float AlturaEngate = 1.35f;
     /// <summary>Kingpin behind the front of the trailer (m).</summary>
@@ -62,7 +62,7 @@ public static partial class ModelosReboque
     /// The template of <paramref name="modelo"/>, built once per engine. An unknown name logs a warning and gives the
     /// dry-box trailer.
     /// </summary>
-    public static SceneObject Template(string modelo)
+    public static SceneObject Molde(string modelo)
     {
         if (modelo == null || !Fichas.ContainsKey(modelo))
         {
@@ -106,7 +106,7 @@ public static partial class ModelosReboque
     {
         var m = new Medidas(f);
         var root = SceneObject.CreateTemplate("Reboque " + f.Descricao);
-        root.Tag = TrailerTag;
+        root.Tag = TagReboque;
 
         var montagem = new Montagem();
         Chassi(montagem, m, f.Nome != "tanque");
@@ -130,10 +130,10 @@ public static partial class ModelosReboque
         body.AngularDrag = 0.5f;
         body.Interpolate = true;
 
-        var colisores = new SceneObject("Colisores", root.Transform) { Tag = TrailerTag };
+        var colisores = new SceneObject("Colisores", root.Transform) { Tag = TagReboque };
         void Caixa(string nome, Vector3 min, Vector3 max)
         {
-            var o = new SceneObject(nome, colisores.Transform) { Tag = TrailerTag };
+            var o = new SceneObject(nome, colisores.Transform) { Tag = TagReboque };
             var c = o.AddComponent<BoxCollider>();
             c.Center = (min + max) / 2;
             c.Size = Vector3.Abs(max - min);
@@ -162,7 +162,7 @@ public static partial class ModelosReboque
         trailer.trailerWheels = Rodas(root.Transform, m, f);
         Lanternas(root.Transform, m, trailer);
 
-        var engate = new SceneObject("Engate", root.Transform) { Tag = TrailerTag };
+        var engate = new SceneObject("Engate", root.Transform) { Tag = TagReboque };
         engate.Transform.LocalPosition = new Vector3(0, AlturaEngate, m.PinoZ);
         var gatilho = engate.AddComponent<BoxCollider>();
         gatilho.Size = TamanhoGatilhoPino;
@@ -178,7 +178,7 @@ public static partial class ModelosReboque
 
     static TRK_TruckTrailer.TrailerWheel[] Rodas(Transform root, Medidas m, FichaReboque f)
     {
-        var colliders = new SceneObject(TruckBuilder.WheelCollidersName, root);
+        var colliders = new SceneObject(MontadorDeCaminhao.NomeDosColisoresDeRoda, root);
         var modelos = new SceneObject("Rodas", root);
         float load = (1 - m.ParteNoPino) * f.MassaTotal * 9.81f / (m.EixosZ.Length * 2);
         float restCompression = AlvoSuspensao * CursoSuspensao + Afundamento;
@@ -207,7 +207,7 @@ public static partial class ModelosReboque
                 holder.Transform.LocalPosition = new Vector3(x, RaioRoda, m.EixosZ[a]);
                 var pneus = (MeshRenderer)holder.AddComponent(new MeshRenderer(esquerda ? left.Perto : right.Perto, PaletaModelos.Atual.Base));
                 pneus.LodMesh = esquerda ? left.Longe : right.Longe;
-                pneus.LodDistance = TruckBuilder.DistanciaRodaSimples;
+                pneus.LodDistance = MontadorDeCaminhao.DistanciaRodaSimples;
                 pneus.ShadowMesh = sombra;
                 wheels.Add(new TRK_TruckTrailer.TrailerWheel { wheelCollider = wc, wheelModel = holder.Transform });
             }
@@ -217,7 +217,7 @@ public static partial class ModelosReboque
 
     sealed record MalhasDeRoda((Mesh Perto, Mesh Longe) Esquerda, (Mesh Perto, Mesh Longe) Direita, Mesh Sombra);
 
-    static readonly EngineLocal<MalhasDeRoda> WheelMeshes = new();
+    static readonly EngineLocal<MalhasDeRoda> MalhasDasRodas = new();
 
     /// <summary>
     /// A pair of twin tyres with their rims, vertex-coloured in one mesh; the left one faces out to −X. Each side comes
@@ -225,10 +225,10 @@ public static partial class ModelosReboque
     /// </summary>
     static ((Mesh Perto, Mesh Longe) Left, (Mesh Perto, Mesh Longe) Right, Mesh Sombra) MalhasDaRoda()
     {
-        if (WheelMeshes.Value is { } done) return (done.Esquerda, done.Direita, done.Sombra);
+        if (MalhasDasRodas.Value is { } done) return (done.Esquerda, done.Direita, done.Sombra);
         var cores = new[] { new Color(0.07f, 0.07f, 0.075f), new Color(0.78f, 0.78f, 0.76f), new Color(0.35f, 0.36f, 0.38f) };
         var fina = ColorirPorSubMalha(MeshBuilder.Wheel(RaioRoda, LarguraPneu, RaioRoda * 0.55f, 20, "RodaReboque"), cores);
-        var simples = ColorirPorSubMalha(MeshBuilder.Wheel(RaioRoda, LarguraPneu, RaioRoda * 0.55f, TruckBuilder.SegmentosRodaSimples,
+        var simples = ColorirPorSubMalha(MeshBuilder.Wheel(RaioRoda, LarguraPneu, RaioRoda * 0.55f, MontadorDeCaminhao.SegmentosRodaSimples,
             "RodaReboqueSimples", shoulderSteps: 1), cores);
         float dx = LarguraPneu / 2 + 0.015f;
         Mesh Par(Mesh colored, bool esquerda)
@@ -241,9 +241,9 @@ public static partial class ModelosReboque
                 new MeshPart(colored, turn * Matrix4x4.CreateTranslation(-s * dx, 0, 0)),
             }, (esquerda ? "RodasReboqueEsquerda" : "RodasReboqueDireita") + (colored == simples ? " longe" : ""));
         }
-        var sombra = TruckBuilder.SombraDaRoda(RaioRoda, 2 * dx + LarguraPneu);
+        var sombra = MontadorDeCaminhao.SombraDaRoda(RaioRoda, 2 * dx + LarguraPneu);
         var feitas = new MalhasDeRoda((Par(fina, true), Par(simples, true)), (Par(fina, false), Par(simples, false)), sombra);
-        WheelMeshes.Value = feitas;
+        MalhasDasRodas.Value = feitas;
         return (feitas.Esquerda, feitas.Direita, feitas.Sombra);
     }
 
@@ -273,7 +273,7 @@ public static partial class ModelosReboque
             var x = side * 0.95f;
             mont.Caixa(new Vector3(0.11f, 0.75f, 0.11f), new Vector3(x, 0.12f + 0.375f, m.PernasZ), Cores.AcoEscuro);
             mont.Caixa(new Vector3(0.34f, 0.06f, 0.34f), new Vector3(x, 0.06f, m.PernasZ), Cores.Preto);
-            var o = new SceneObject("Sapata", legs.Transform) { Tag = TrailerTag };
+            var o = new SceneObject("Sapata", legs.Transform) { Tag = TagReboque };
             o.Transform.LocalPosition = new Vector3(x, 0.1f, m.PernasZ);
             o.AddComponent<BoxCollider>().Size = new Vector3(0.34f, 0.2f, 0.34f);
         }
@@ -284,12 +284,12 @@ public static partial class ModelosReboque
 
     // ------------------------------------------------------------------ lamps
 
-    static readonly EngineLocal<Dictionary<string, Material>> LampMaterials = new();
+    static readonly EngineLocal<Dictionary<string, Material>> MateriaisDasLuzes = new();
 
     static Material Lampada(string nome, Color cor, Color? brilho = null)
     {
-        var cache = LampMaterials.Value;
-        if (cache == null) LampMaterials.Value = cache = new Dictionary<string, Material>(StringComparer.Ordinal);
+        var cache = MateriaisDasLuzes.Value;
+        if (cache == null) MateriaisDasLuzes.Value = cache = new Dictionary<string, Material>(StringComparer.Ordinal);
         if (cache.TryGetValue(nome, out var mat)) return mat;
         mat = Material.Colored(cor, nome);
         mat.SetFloat("_Smoothness", 0.9f);

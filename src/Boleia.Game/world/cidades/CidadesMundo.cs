@@ -96,7 +96,7 @@ public sealed class CidadesMundo : Component
 
     static void Edificio(EdificioCidade e, Transform pai)
     {
-        float graus = e.yaw * MathX.Rad2Deg;
+        float graus = e.rumo * MathX.Rad2Deg;
         switch (e.tipo)
         {
             case TipoEdificio.Casa: ModelosCidade.Casa(e.posicao, graus, e.variante, pai); break;
@@ -109,7 +109,7 @@ public sealed class CidadesMundo : Component
     static void Rua(Montagem m, RuaCidade r, float nivel)
     {
         var area = r.Area;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Retangulo.Yaw(area.eixo));
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Retangulo.Rumo(area.eixo));
         var centro = new Vector3(area.centro.X, nivel - 0.25f, area.centro.Y);
         var tamanho = new Vector3(area.meiaLargura * 2, 0.5f, area.meioComprimento * 2);
         m.Caixa(tamanho, centro, Cores.Asfalto, rot);
@@ -141,7 +141,7 @@ public sealed class CidadesMundo : Component
         var pose = t.Pose(0, 0, true);
         m.Assar("Patio").Instanciar("Patio " + t.uso, pose.posicao, pose.rotacao, pai);
         var modelo = t.PoseModelo;
-        float yaw = modelo.YawGraus;
+        float yaw = modelo.RumoEmGraus;
         var o = t.uso switch
         {
             UsoTerreno.Deposito when plano.fretes.FirstOrDefault(f => f.terreno == t) is { } frete =>

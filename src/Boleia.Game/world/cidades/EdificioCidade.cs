@@ -7,4 +7,4 @@ namespace Boleia.Game;
 public enum TipoEdificio { Casa, Loja, Predio, Igreja }
 
 /// <summary>A building of a city or town: its model, where its front stands and which way it faces, and its footprint.</summary>
-public sealed record EdificioCidade(TipoEdificio tipo, Vector3 posicao, float yaw, int variante, int andares, Retangulo pegada);
+public sealed record EdificioCidade(TipoEdificio tipo, Vector3 posicao, float rumo, int variante, int andares, Retangulo pegada);

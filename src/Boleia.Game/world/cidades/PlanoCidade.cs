@@ -283,7 +283,7 @@ public sealed class PlanoCidade
                     }
                     int andares = tipo == TipoEdificio.Predio ? Andares(d, Frac(h >> 16)) : 1;
                     int variante = (int)(h >> 5 & 0xFFF);
-                    edificios.Add(new EdificioCidade(tipo, new Vector3(origem.X, topo, origem.Y), Retangulo.Yaw(f.normal), variante, andares, pegada));
+                    edificios.Add(new EdificioCidade(tipo, new Vector3(origem.X, topo, origem.Y), Retangulo.Rumo(f.normal), variante, andares, pegada));
                     q.pegadas.Add(pegada);
                     if (tipo == TipoEdificio.Igreja) igrejaPendente = false;
                     t += largura + 1;

@@ -90,7 +90,7 @@ public sealed class PlanoMundo
                 var pegada = new Retangulo(origem - frente * fundo / 2, dir, largura / 2, fundo / 2);
                 if (!Livre(pegada.Inflado(1))) return;
                 pegadas.Add(pegada);
-                edificiosVilas.Add(new EdificioCidade(tipo, new Vector3(origem.X, nivel, origem.Y), Retangulo.Yaw(frente), (int)(h >> 4 & 0xFFF), 1, pegada));
+                edificiosVilas.Add(new EdificioCidade(tipo, new Vector3(origem.X, nivel, origem.Y), Retangulo.Rumo(frente), (int)(h >> 4 & 0xFFF), 1, pegada));
                 malha.Aplanar(new Vector3(pegada.centro.X, nivel + MalhaViaria.Rebaixo, pegada.centro.Y) - new Vector3(dir.X, 0, dir.Y) * (largura / 2),
                     new Vector3(pegada.centro.X, nivel + MalhaViaria.Rebaixo, pegada.centro.Y) + new Vector3(dir.X, 0, dir.Y) * (largura / 2), fundo / 2 + 1);
             }

@@ -8,7 +8,7 @@ namespace Boleia.Game;
 public readonly record struct Pose(Vector3 posicao, Quaternion rotacao)
 {
     public Vector3 Frente => Vector3.Transform(Vector3.UnitZ, rotacao);
-    public float YawGraus => MathF.Atan2(Frente.X, Frente.Z) * MathX.Rad2Deg;
+    public float RumoEmGraus => MathF.Atan2(Frente.X, Frente.Z) * MathX.Rad2Deg;
 
     /// <summary>A model's named spot placed with the model at this pose.</summary>
     public Pose Com(Ponto p) => new(posicao + Vector3.Transform(p.Posicao, rotacao), Quaternion.Normalize(rotacao * p.Rotacao));

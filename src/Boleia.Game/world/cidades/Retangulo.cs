@@ -61,7 +61,7 @@ public readonly record struct Retangulo(Vector2 centro, Vector2 eixo, float meio
     }
 
     /// <summary>The heading (yaw, radians) that turns a model's +Z onto <paramref name="frente"/> (x, z).</summary>
-    public static float Yaw(Vector2 frente) => MathF.Atan2(frente.X, frente.Y);
+    public static float Rumo(Vector2 frente) => MathF.Atan2(frente.X, frente.Y);
 
-    public static Quaternion Rotacao(Vector2 frente) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(frente));
+    public static Quaternion Rotacao(Vector2 frente) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rumo(frente));
 }

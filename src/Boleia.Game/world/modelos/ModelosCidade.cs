@@ -16,7 +16,7 @@ public static class ModelosCidade
 {
     const float PeDireito = 3f;
 
-    static Quaternion Rot(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+    static Quaternion Girar(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
 
     /// <summary>A small deterministic hash for picking variants (colours, sizes, lit windows).</summary>
     internal static uint Hash(int a, int b = 0, int c = 0)
@@ -109,7 +109,7 @@ public static class ModelosCidade
             m.Piso(new Vector2(3f, 4f), new Vector3(0, 0, -2f), Cores.Cimento, "asphalt", 0.02f);
             return m;
         });
-        return pronto.Instanciar("Casa", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Casa", posicao, Girar(yaw), pai);
     }
 
     static readonly string[] NomesLojas =
@@ -146,7 +146,7 @@ public static class ModelosCidade
             m.Piso(new Vector2(w, 2.5f), new Vector3(0, 0, 1.25f), Cores.Cimento, "asphalt", 0.05f);  // pavement
             return m;
         });
-        return pronto.Instanciar("Loja", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Loja", posicao, Girar(yaw), pai);
     }
 
     /// <summary>
@@ -186,7 +186,7 @@ public static class ModelosCidade
             m.Piso(new Vector2(w, 3f), new Vector3(0, 0, 1.5f), Cores.Cimento, "asphalt", 0.05f);
             return m;
         });
-        return pronto.Instanciar("Predio", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Predio", posicao, Girar(yaw), pai);
     }
 
     /// <summary>
@@ -214,7 +214,7 @@ public static class ModelosCidade
             m.BlocoSolido(new Vector3(5, 16, 5), torre + new Vector3(0, 0, 0.5f), Cores.Branco);
             foreach (float sx in new[] { -1f, 1f }) m.Bloco(new Vector3(0.5f, 16, 0.5f), torre + new Vector3(sx * 2.4f, 0, 2.8f), Cores.Amarelo);
             m.Bloco(new Vector3(5.4f, 0.4f, 5.4f), torre + new Vector3(0, 16, 0.5f), Cores.Amarelo);
-            m.Malha(MeshBuilder.Lathe(new[] { new Vector2(0.05f, 4f), new Vector2(3.1f, 0) }, 4, Axis.Y), Matrix4x4.CreateFromQuaternion(Rot(45)) * Matrix4x4.CreateTranslation(torre + new Vector3(0, 16.4f, 0.5f)), Cores.TelhaEscura);
+            m.Malha(MeshBuilder.Lathe(new[] { new Vector2(0.05f, 4f), new Vector2(3.1f, 0) }, 4, Axis.Y), Matrix4x4.CreateFromQuaternion(Girar(45)) * Matrix4x4.CreateTranslation(torre + new Vector3(0, 16.4f, 0.5f)), Cores.TelhaEscura);
             m.Bloco(new Vector3(0.18f, 2.2f, 0.18f), torre + new Vector3(0, 20.3f, 0.5f), Cores.Aco);
             m.Bloco(new Vector3(1.1f, 0.18f, 0.18f), torre + new Vector3(0, 21.8f, 0.5f), Cores.Aco);
             // Bell openings, the door, the rose window, side windows.
@@ -231,7 +231,7 @@ public static class ModelosCidade
             }
             return m;
         });
-        return pronto.Instanciar("Igreja", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Igreja", posicao, Girar(yaw), pai);
     }
 
     // ---------------------------------------------------------------- trees
@@ -307,7 +307,7 @@ public static class ModelosCidade
             m.Colidir(new Vector3(tr, 4, tr) * s, new Vector3(0, 2 * s, 0));
             return m;
         });
-        return pronto.Instanciar("Arvore", posicao, Rot(variante * 97), pai);
+        return pronto.Instanciar("Arvore", posicao, Girar(variante * 97), pai);
     }
 
     /// <summary>A bush, about 1.8 m across and 1.2 m high, origin at its foot; not solid (a truck drives through it).</summary>
@@ -324,6 +324,6 @@ public static class ModelosCidade
             if (variante == 1) m.Malha(s, Matrix4x4.CreateScale(0.25f) * Matrix4x4.CreateTranslation(0.2f, 1.05f, 0.4f), Cores.Paredes[5]);  // bougainvillea flowers
             return m;
         });
-        return pronto.Instanciar("Arbusto", posicao, Rot(variante * 61), pai);
+        return pronto.Instanciar("Arbusto", posicao, Girar(variante * 61), pai);
     }
 }

@@ -10,7 +10,7 @@ namespace Boleia.Game.Modelos;
 /// </summary>
 public static class ModelosRodovia
 {
-    static Quaternion Rot(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+    static Quaternion Girar(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
 
     public const float IlhaPedagio = 2.2f;
     public const float AlturaCancela = 1.0f;
@@ -38,7 +38,7 @@ public static class ModelosRodovia
         float total = faixas * larguraFaixa + (faixas + 1) * IlhaPedagio;
         var lanes = Enumerable.Range(0, faixas).Select(i => (CentroFaixa(i, faixas, larguraFaixa), i < faixasSentidoOposto ? -1 : 1)).ToList();
         var ilhas = Enumerable.Range(0, faixas + 1).Select(k => -total / 2 + IlhaPedagio / 2 + k * (larguraFaixa + IlhaPedagio)).ToList();
-        return PracaPedagio(posicao, Rot(yaw), lanes, larguraFaixa, ilhas, IlhaPedagio, 5.5f, null, null, pai);
+        return PracaPedagio(posicao, Girar(yaw), lanes, larguraFaixa, ilhas, IlhaPedagio, 5.5f, null, null, pai);
     }
 
     /// <summary>
@@ -160,7 +160,7 @@ public static class ModelosRodovia
     /// along its +X across the lane.
     /// </summary>
     public static Ponto Dobradica(float cx, int sentido, float larguraLivre, float avanco = 5.5f) =>
-        new("Dobradica", new Vector3(cx - sentido * (Math.Clamp(larguraLivre, 2.2f, 6f) / 2 + 0.05f), 0.25f + AlturaCancela, sentido * avanco), Rot(sentido > 0 ? 0 : 180));
+        new("Dobradica", new Vector3(cx - sentido * (Math.Clamp(larguraLivre, 2.2f, 6f) / 2 + 0.05f), 0.25f + AlturaCancela, sentido * avanco), Girar(sentido > 0 ? 0 : 180));
 
     /// <summary>
     /// A speed camera on a 6 m pole at the roadside: the camera box on an arm reaching 2.5 m over the road, a round
@@ -188,7 +188,7 @@ public static class ModelosRodovia
             m.Colidir(new Vector3(0.3f, 6.2f, 0.3f), new Vector3(0, 3.1f, 0));
             return m;
         });
-        return pronto.Instanciar("Radar", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Radar", posicao, Girar(yaw), pai);
     }
 
     /// <summary>
@@ -217,7 +217,7 @@ public static class ModelosRodovia
             m.Texto(texto, new Vector3(0, baseY + h / 2, 0.035f), new Vector2(w - 0.06f, h - 0.06f), Vector3.UnitZ, Cores.Branco, Cores.VerdePlaca, 80);
             return m;
         });
-        return pronto.Instanciar("PlacaVerde", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("PlacaVerde", posicao, Girar(yaw), pai);
     }
 
     /// <summary>A kilometre marker: a white plate reading "KM" and the number on a 1.6 m post, facing +Z; origin at the foot.</summary>
@@ -233,7 +233,7 @@ public static class ModelosRodovia
             m.Colidir(new Vector3(0.2f, 1.6f, 0.2f), new Vector3(0, 0.8f, -0.06f));
             return m;
         });
-        return pronto.Instanciar("MarcoKm", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("MarcoKm", posicao, Girar(yaw), pai);
     }
 
     // ---------------------------------------------------------------- along polylines

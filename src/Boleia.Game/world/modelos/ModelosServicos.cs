@@ -15,7 +15,7 @@ public enum TipoDeposito { CentroDistribuicao, Silos, Frigorifico, Madeireira, C
 /// </summary>
 public static class ModelosServicos
 {
-    static Quaternion Rot(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+    static Quaternion Girar(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
 
     /// <summary>A shed: walls, a low-pitched metal roof with eaves, roof ribs; front wall at <paramref name="frente"/>.z.</summary>
     static void Galpao(Montagem m, Vector3 frente, float w, float d, float h, Color parede, Color telhado, bool solido = true)
@@ -31,14 +31,14 @@ public static class ModelosServicos
     /// <summary>A parked lorry shape for yards: cab, body, six wheels. Faces local +Z.</summary>
     static void Caminhao(Montagem m, Vector3 pos, float yaw, Color cab, Color carroceria, bool guincho = false)
     {
-        var r = Rot(yaw);
+        var r = Girar(yaw);
         Vector3 P(float x, float y, float z) => pos + Vector3.Transform(new Vector3(x, y, z), r);
         m.Caixa(new Vector3(2.4f, 2.4f, 2.2f), P(0, 2.0f, 3.3f), cab, r);
         m.Painel(P(0, 2.5f, 4.41f), new Vector2(2.1f, 0.9f), Vector3.Transform(Vector3.UnitZ, r), Color.White, m.Paleta.Janela);
         m.Caixa(new Vector3(2.3f, 0.35f, 8.6f), P(0, 0.95f, 0), Cores.Preto, r);
         if (guincho)
         {
-            m.Caixa(new Vector3(2.5f, 0.25f, 6.2f), P(0, 1.35f, -1.2f), carroceria, Rot(yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.05f));
+            m.Caixa(new Vector3(2.5f, 0.25f, 6.2f), P(0, 1.35f, -1.2f), carroceria, Girar(yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.05f));
             m.Caixa(new Vector3(1.6f, 0.14f, 0.5f), P(0, 3.45f, 3.0f), Cores.Laranja, r);
             m.Tubo(P(0, 1.5f, -4.2f), P(0, 2.6f, -5.0f), 0.1f, Cores.AcoEscuro);
         }
@@ -275,7 +275,7 @@ public static class ModelosServicos
             }
             return m;
         });
-        return pronto.Instanciar("Deposito", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Deposito", posicao, Girar(yaw), pai);
     }
 
     /// <summary>Loading docks along a shed front at z: a 1.2 m platform with doors, bumpers and (optionally) sealed shelters.</summary>
@@ -359,7 +359,7 @@ public static class ModelosServicos
             m.Bloco(new Vector3(2.5f, 0.3f, 0.7f), t + new Vector3(0, 8.7f, 0), laranja);
             return m;
         });
-        return pronto.Instanciar("Posto", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Posto", posicao, Girar(yaw), pai);
     }
 
     // ---------------------------------------------------------------- rest stop
@@ -400,7 +400,7 @@ public static class ModelosServicos
             Letreiro(m, "PARADA 24H\nRESTAURANTE", new Vector3(30, 0, -1.5f), 7, 2.6f, 3f, Cores.Amarelo, Cores.TelhaEscura);
             return m;
         });
-        return pronto.Instanciar("PontoDeParada", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("PontoDeParada", posicao, Girar(yaw), pai);
     }
 
     // ---------------------------------------------------------------- workshop
@@ -444,7 +444,7 @@ public static class ModelosServicos
             m.Pontos.Add(PontosModelos.EntradaOficina);
             return m;
         });
-        return pronto.Instanciar("Oficina", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Oficina", posicao, Girar(yaw), pai);
     }
 
     // ---------------------------------------------------------------- inspection post, tow service, terminal
@@ -489,7 +489,7 @@ public static class ModelosServicos
             Letreiro(m, "FISCALIZAÇÃO\nTODO VEÍCULO DE CARGA", new Vector3(0, 0, -0.5f), 7, 1.6f, 2.2f, Cores.Branco, Cores.AzulMarinho);
             return m;
         });
-        return pronto.Instanciar("PostoFiscalizacao", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("PostoFiscalizacao", posicao, Girar(yaw), pai);
     }
 
     /// <summary>
@@ -512,7 +512,7 @@ public static class ModelosServicos
             m.Pontos.Add(PontosModelos.Guincho);
             return m;
         });
-        return pronto.Instanciar("Guincho", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("Guincho", posicao, Girar(yaw), pai);
     }
 
     /// <summary>
@@ -545,6 +545,6 @@ public static class ModelosServicos
             m.Pontos.Add(PontosModelos.Embarque);
             return m;
         });
-        return pronto.Instanciar("ViagemRapida", posicao, Rot(yaw), pai);
+        return pronto.Instanciar("ViagemRapida", posicao, Girar(yaw), pai);
     }
 }

@@ -17,9 +17,9 @@ public readonly record struct Ponto(string Nome, Vector3 Posicao, Quaternion Rot
 /// </summary>
 public sealed class Montagem
 {
-    static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One, default, "CaixaUnitaria");
-    static readonly Dictionary<int, Mesh> UnitCylinders = new();
-    static readonly object CylinderLock = new();
+    static readonly Mesh CaixaUnitaria = MeshBuilder.Box(Vector3.One, default, "CaixaUnitaria");
+    static readonly Dictionary<int, Mesh> CilindrosUnitarios = new();
+    static readonly object TravaDosCilindros = new();
 
     readonly List<(Material Material, List<MeshPart> Partes)> _grupos = new();
     readonly List<MeshPart> _placasLonge = new();
@@ -29,7 +29,7 @@ public sealed class Montagem
 
     public Montagem(PaletaModelos? paleta = null) => Paleta = paleta ?? PaletaModelos.Atual;
 
-    static Quaternion Yaw(float graus) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, graus * MathX.Deg2Rad);
+    static Quaternion Girar(float graus) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, graus * MathX.Deg2Rad);
 
     List<MeshPart> Grupo(Material m)
     {
@@ -48,10 +48,10 @@ public sealed class Montagem
 
     /// <summary>A box of <paramref name="tamanho"/> centred on <paramref name="centro"/>, turned <paramref name="yaw"/> degrees about Y.</summary>
     public Montagem Caixa(Vector3 tamanho, Vector3 centro, Color cor, float yaw = 0, Material? material = null) =>
-        Caixa(tamanho, centro, cor, Yaw(yaw), material);
+        Caixa(tamanho, centro, cor, Girar(yaw), material);
 
     public Montagem Caixa(Vector3 tamanho, Vector3 centro, Color cor, Quaternion rotacao, Material? material = null) =>
-        Malha(UnitBox, Matrix4x4.CreateScale(tamanho) * Matrix4x4.CreateFromQuaternion(rotacao) * Matrix4x4.CreateTranslation(centro), cor, material);
+        Malha(CaixaUnitaria, Matrix4x4.CreateScale(tamanho) * Matrix4x4.CreateFromQuaternion(rotacao) * Matrix4x4.CreateTranslation(centro), cor, material);
 
     /// <summary>A box standing on <paramref name="chao"/> (its base centre), <paramref name="tamanho"/> high.</summary>
     public Montagem Bloco(Vector3 tamanho, Vector3 chao, Color cor, float yaw = 0, Material? material = null) =>
@@ -59,7 +59,7 @@ public sealed class Montagem
 
     /// <summary>An upright cylinder from <paramref name="baseCentro"/> up <paramref name="altura"/> metres.</summary>
     public Montagem Cilindro(float raio, float altura, Vector3 baseCentro, Color cor, int lados = 8, Material? material = null) =>
-        Malha(UnitCylinder(lados), Matrix4x4.CreateScale(raio, altura, raio) * Matrix4x4.CreateTranslation(baseCentro + new Vector3(0, altura / 2, 0)), cor, material);
+        Malha(CilindroUnitario(lados), Matrix4x4.CreateScale(raio, altura, raio) * Matrix4x4.CreateTranslation(baseCentro + new Vector3(0, altura / 2, 0)), cor, material);
 
     /// <summary>A cylinder between two points (pipes, booms, fronds).</summary>
     public Montagem Tubo(Vector3 a, Vector3 b, float raio, Color cor, int lados = 6, Material? material = null)
@@ -68,7 +68,7 @@ public sealed class Montagem
         float len = d.Length();
         if (len < 1e-4f) return this;
         var rot = RotacaoDeY(d / len);
-        return Malha(UnitCylinder(lados), Matrix4x4.CreateScale(raio, len, raio) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) / 2), cor, material);
+        return Malha(CilindroUnitario(lados), Matrix4x4.CreateScale(raio, len, raio) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) / 2), cor, material);
     }
 
     /// <summary>The rotation that turns +Y onto <paramref name="dir"/>.</summary>
@@ -80,12 +80,12 @@ public sealed class Montagem
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 
-    static Mesh UnitCylinder(int lados)
+    static Mesh CilindroUnitario(int lados)
     {
-        lock (CylinderLock)
+        lock (TravaDosCilindros)
         {
-            if (!UnitCylinders.TryGetValue(lados, out var m))
-                UnitCylinders[lados] = m = MeshBuilder.Cylinder(1, 1, lados, Axis.Y, default, true, "CilindroUnitario");
+            if (!CilindrosUnitarios.TryGetValue(lados, out var m))
+                CilindrosUnitarios[lados] = m = MeshBuilder.Cylinder(1, 1, lados, Axis.Y, default, true, "CilindroUnitario");
             return m;
         }
     }
@@ -152,7 +152,7 @@ public sealed class Montagem
     {
         var outline = new[] { new Vector2(-larguraZ / 2, 0), new Vector2(larguraZ / 2, 0), new Vector2(0, altura) };
         var prism = MeshBuilder.Extrude(outline, comprimentoX, Axis.X);
-        return Malha(prism, Matrix4x4.CreateFromQuaternion(Yaw(yaw)) * Matrix4x4.CreateTranslation(baseCentro), cor);
+        return Malha(prism, Matrix4x4.CreateFromQuaternion(Girar(yaw)) * Matrix4x4.CreateTranslation(baseCentro), cor);
     }
 
     /// <summary>A hip roof (four slopes, a short ridge along X): a low-poly pyramid with a flattened top.</summary>
@@ -173,12 +173,12 @@ public sealed class Montagem
             foreach (var i in f) verts.Add(v[i]);
             for (int k = 1; k + 1 < f.Length; k++) { tris.Add(b0); tris.Add(b0 + k); tris.Add(b0 + k + 1); }
         }
-        var mesh = OrientedMesh("TelhadoQuatroAguas", verts, tris, Vector3.Zero + new Vector3(0, altura * 0.3f, 0));
-        return Malha(mesh, Matrix4x4.CreateFromQuaternion(Yaw(yaw)) * Matrix4x4.CreateTranslation(baseCentro), cor);
+        var mesh = MalhaOrientada("TelhadoQuatroAguas", verts, tris, Vector3.Zero + new Vector3(0, altura * 0.3f, 0));
+        return Malha(mesh, Matrix4x4.CreateFromQuaternion(Girar(yaw)) * Matrix4x4.CreateTranslation(baseCentro), cor);
     }
 
     /// <summary>A flat-shaded mesh of convex faces, each triangle turned to face away from <paramref name="dentro"/>.</summary>
-    internal static Mesh OrientedMesh(string name, List<Vector3> verts, List<int> tris, Vector3 dentro)
+    internal static Mesh MalhaOrientada(string name, List<Vector3> verts, List<int> tris, Vector3 dentro)
     {
         var outV = new List<Vector3>(); var outN = new List<Vector3>(); var outT = new List<int>();
         for (int i = 0; i + 2 < tris.Count; i += 3)
@@ -199,7 +199,7 @@ public sealed class Montagem
     // ---------------------------------------------------------------- colliders and spots
 
     /// <summary>A static box collider of <paramref name="tamanho"/> centred on <paramref name="centro"/>.</summary>
-    public Montagem Colidir(Vector3 tamanho, Vector3 centro, float yaw = 0) => Colidir(tamanho, centro, Yaw(yaw));
+    public Montagem Colidir(Vector3 tamanho, Vector3 centro, float yaw = 0) => Colidir(tamanho, centro, Girar(yaw));
 
     public Montagem Colidir(Vector3 tamanho, Vector3 centro, Quaternion rotacao)
     {
@@ -230,7 +230,7 @@ public sealed class Montagem
 
     public Montagem Marcar(string nome, Vector3 posicao, float yaw = 0)
     {
-        Pontos.Add(new Ponto(nome, posicao, Yaw(yaw)));
+        Pontos.Add(new Ponto(nome, posicao, Girar(yaw)));
         return this;
     }
 

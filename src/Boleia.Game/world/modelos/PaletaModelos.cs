@@ -11,15 +11,15 @@ namespace Boleia.Game.Modelos;
 /// </summary>
 public sealed class PaletaModelos
 {
-    static readonly EngineLocal<PaletaModelos> Slot = new();
+    static readonly EngineLocal<PaletaModelos> PorMotor = new();
 
     /// <summary>The palette of the running engine (made on first use).</summary>
     public static PaletaModelos Atual
     {
         get
         {
-            var p = Slot.Value;
-            if (p == null) Slot.Value = p = new PaletaModelos();
+            var p = PorMotor.Value;
+            if (p == null) PorMotor.Value = p = new PaletaModelos();
             return p;
         }
     }

@@ -8,5 +8,5 @@ public sealed class FaixasDoTrafego : Component
 {
     public int[] idDaFaixa = Array.Empty<int>();
 
-    public int Traffic(FaixaViaria faixa) => faixa.id >= 0 && faixa.id < idDaFaixa.Length ? idDaFaixa[faixa.id] : -1;
+    public int NaRede(FaixaViaria faixa) => faixa.id >= 0 && faixa.id < idDaFaixa.Length ? idDaFaixa[faixa.id] : -1;
 }

@@ -128,7 +128,7 @@ public static class VeiculosDeTrafego
             Faixa = Material.Colored(cor, "Faixa");
         }
 
-        public Material Of(Mat m) => m switch
+        public Material De(Mat m) => m switch
         {
             Mat.Pintura => Pintura, Mat.Vidro => Vidro, Mat.Escuro => Escuro, Mat.Plastico => Plastico, Mat.Cromado => Cromado,
             Mat.Farol => Farol, Mat.Lanterna => Lanterna, Mat.Pisca => Pisca, Mat.Bau => Bau, _ => Faixa,
@@ -147,7 +147,7 @@ public static class VeiculosDeTrafego
     /// </summary>
     sealed class Pecas
     {
-        readonly Dictionary<Mat, List<MeshPart>> _parts = new();
+        readonly Dictionary<Mat, List<MeshPart>> _pecas = new();
         readonly List<(Mat m, MeshPart parte)> _pintadas = new();
         readonly List<(Mat m, MeshPart parte)> _longe = new();
         bool _deLonge;
@@ -157,17 +157,17 @@ public static class VeiculosDeTrafego
 
         public readonly struct Escopo : IDisposable
         {
-            readonly Pecas _p;
-            public Escopo(Pecas p) => _p = p;
-            public void Dispose() => _p._deLonge = false;
+            readonly Pecas _dono;
+            public Escopo(Pecas p) => _dono = p;
+            public void Dispose() => _dono._deLonge = false;
         }
 
-        public void Add(Mat m, Mesh mesh, Matrix4x4 at)
+        public void Adicionar(Mat m, Mesh mesh, Matrix4x4 at)
         {
             // The lamps keep their own renderers at every distance: the night lights them from afar.
             if (_deLonge && m is not (Mat.Farol or Mat.Lanterna)) _longe.Add((m, new MeshPart(mesh, at)));
             if (!Proprio(m)) { _pintadas.Add((m, new MeshPart(mesh, at))); return; }
-            if (!_parts.TryGetValue(m, out var list)) _parts[m] = list = new List<MeshPart>();
+            if (!_pecas.TryGetValue(m, out var list)) _pecas[m] = list = new List<MeshPart>();
             list.Add(new MeshPart(mesh, at));
         }
 
@@ -178,7 +178,7 @@ public static class VeiculosDeTrafego
         public void PintadaLonge(Mesh mesh, Matrix4x4 at) => _longe.Add((Mat.Plastico, new MeshPart(mesh, at)));
 
         public void Caixa(Mat m, Vector3 min, Vector3 max) =>
-            Add(m, MeshBuilder.Box(Vector3.Abs(max - min)), Matrix4x4.CreateTranslation((min + max) / 2));
+            Adicionar(m, MeshBuilder.Box(Vector3.Abs(max - min)), Matrix4x4.CreateTranslation((min + max) / 2));
 
         /// <summary>Both sides: x mirrored.</summary>
         public void Par(Mat m, Vector3 min, Vector3 max)
@@ -189,12 +189,12 @@ public static class VeiculosDeTrafego
 
         /// <summary>A side outline (z, y) extruded across the vehicle, centred on x = 0.</summary>
         public void Perfil(Mat m, float largura, params Vector2[] contorno) =>
-            Add(m, MeshBuilder.Extrude(contorno, largura, Axis.X), Matrix4x4.Identity);
+            Adicionar(m, MeshBuilder.Extrude(contorno, largura, Axis.X), Matrix4x4.Identity);
 
         public void Emitir(Transform pai, Materiais mats)
         {
             MeshPart Pintar((Mat m, MeshPart parte) x) =>
-                x.parte.Mesh.Colors != null ? x.parte : x.parte with { Color = mats.Of(x.m).Color };
+                x.parte.Mesh.Colors != null ? x.parte : x.parte with { Color = mats.De(x.m).Color };
             var corpo = new MeshRenderer(MeshBuilder.Merge(_pintadas.Select(Pintar), "Carroceria"), mats.Carroceria);
             if (_longe.Count > 0)
             {
@@ -204,9 +204,9 @@ public static class VeiculosDeTrafego
                 corpo.ShadowMesh = corpo.LodMesh;
             }
             new SceneObject("Carroceria", pai).AddComponent(corpo);
-            foreach (var (m, list) in _parts)
+            foreach (var (m, list) in _pecas)
             {
-                var material = mats.Of(m);
+                var material = mats.De(m);
                 // The lamps are thin plates on the body and the glass is in the body's shadow: neither casts one of its own.
                 var r = new MeshRenderer(MeshBuilder.Merge(list, material.Name), material) { CastShadows = _longe.Count == 0 && m == Mat.Vidro };
                 // Far off the glass is painted into the far body; a metre's overlap keeps the switch from showing a gap.
@@ -247,7 +247,7 @@ public static class VeiculosDeTrafego
         float ang = MathF.Atan2(rakeF, H - 0.05f - cintura);
         float comp = (H - 0.05f - cintura) / MathF.Cos(ang);
         foreach (float side in new[] { -1f, 1f })
-            p.Add(Mat.Pintura, MeshBuilder.Box(new Vector3(0.03f, comp, 0.08f)),
+            p.Adicionar(Mat.Pintura, MeshBuilder.Box(new Vector3(0.03f, comp, 0.08f)),
                 Matrix4x4.CreateRotationX(-ang) * Matrix4x4.CreateTranslation(side * (wv / 2 + 0.005f), (cintura + H - 0.05f) / 2, zf - rakeF / 2));
         Frente(p, k, cintura, baixo);
         Traseira(p, k, cintura, baixo);

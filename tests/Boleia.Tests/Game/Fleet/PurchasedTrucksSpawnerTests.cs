@@ -24,7 +24,7 @@ public class PurchasedTrucksSpawnerTests
             ChaoDeAsfalto.Criar("Chao", new Vector3(0, 0, 0), 200, 200);
             var o = new SceneObject("Estacionamento");
             Spawner = o.AddComponent<PurchasedTrucksSpawner>();
-            Spawner.trucks = CatalogoCaminhoes.Trucks().ToArray();
+            Spawner.trucks = CatalogoCaminhoes.Caminhoes().ToArray();
             Spawner.parkedSlots = Enumerable.Range(0, slots).Select(i =>
             {
                 var v = new SceneObject("Vaga" + i, o.Transform);
@@ -44,9 +44,9 @@ public class PurchasedTrucksSpawnerTests
     public void The_catalogue_lists_the_fleet_file_in_order_with_templates_outside_the_scene()
     {
         using var p = new Parking(1, _ => { });
-        var trucks = CatalogoCaminhoes.Trucks();
-        Assert.Same(trucks, CatalogoCaminhoes.Trucks());
-        Assert.Equal(ModeloCaminhao.LoadAll().Select(m => m.nome), trucks.Select(t => t.truckName));
+        var trucks = CatalogoCaminhoes.Caminhoes();
+        Assert.Same(trucks, CatalogoCaminhoes.Caminhoes());
+        Assert.Equal(ModeloCaminhao.CarregarTodos().Select(m => m.nome), trucks.Select(t => t.truckName));
         Assert.All(trucks, t =>
         {
             Assert.True(t.prefab!.IsTemplate);
@@ -69,7 +69,7 @@ public class PurchasedTrucksSpawnerTests
     {
         using var p = new Parking(slots, store =>
         {
-            if (selecao != null) store.SetString(CatalogoCaminhoes.SelectedKey, selecao);
+            if (selecao != null) store.SetString(CatalogoCaminhoes.ChaveDosSelecionados, selecao);
             int n = 0;
             foreach (var par in motoristas.Split(',', StringSplitOptions.RemoveEmptyEntries))
             {
@@ -96,7 +96,7 @@ public class PurchasedTrucksSpawnerTests
     [Fact]
     public void Only_the_truck_handed_the_controls_drives_off_the_others_stay_parked_with_the_engine_off()
     {
-        using var p = new Parking(3, store => store.SetString(CatalogoCaminhoes.SelectedKey, "0,1,2"));
+        using var p = new Parking(3, store => store.SetString(CatalogoCaminhoes.ChaveDosSelecionados, "0,1,2"));
         var carros = p.Spawner.Estacionar();
         Assert.Equal(3, carros.Count);
         p.Spawner.Dirigir(carros[1]);

@@ -36,18 +36,18 @@ sealed class CenaDeFrete : IDisposable
         Engine.Log.Sink = null;
         Engine.UseDataFolder(pasta);
         Engine.PlayerMessageEcho = Mensagens.Add;
-        if (selecao != null) Engine.Store.SetString(CatalogoCaminhoes.SelectedKey, selecao);
+        if (selecao != null) Engine.Store.SetString(CatalogoCaminhoes.ChaveDosSelecionados, selecao);
         antes?.Invoke(Engine.Store);
         _ = Engine.Physics;
 
         var box = ChaoDeAsfalto.Criar("Chao", new Vector3(0, 0, 0), 1200, 1200);
 
         var hud = Ui.CreateCanvas("Hud", 10);
-        Avisos = MenuScene.MontarBanner(hud);
+        Avisos = CenaMenu.MontarBanner(hud);
 
         var o = new SceneObject("Estacionamento");
         Spawner = o.AddComponent<PurchasedTrucksSpawner>();
-        Spawner.trucks = CatalogoCaminhoes.Trucks().ToArray();
+        Spawner.trucks = CatalogoCaminhoes.Caminhoes().ToArray();
         Spawner.parkedSlots = Enumerable.Range(0, 4).Select(i =>
         {
             var v = new SceneObject("Vaga" + i, o.Transform);

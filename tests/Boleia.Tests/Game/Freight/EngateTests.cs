@@ -16,17 +16,17 @@ public class EngateTests
     public void Every_tractor_has_its_hitch_on_the_fifth_wheel_and_the_box_truck_has_none(string id)
     {
         _ = new Engine();
-        var root = TruckBuilder.Build(ModeloCaminhao.Load(id)!, Vector3.Zero, Quaternion.Identity);
+        var root = MontadorDeCaminhao.Montar(ModeloCaminhao.Carregar(id)!, Vector3.Zero, Quaternion.Identity);
         var hitch = root.Transform.Find("Engate")!;
         var engate = hitch.Owner.GetComponent<Engate>()!;
         Assert.False(engate.isTrailer);
-        Assert.Equal(TruckBuilder.TruckTag, hitch.Owner.Tag);
+        Assert.Equal(MontadorDeCaminhao.TagCaminhao, hitch.Owner.Tag);
         Assert.True(hitch.Owner.GetComponent<BoxCollider>()!.IsTrigger);
         var fifth = root.GetComponent<FichaTecnica>()!.quintaRoda!;
         Assert.True(Vector3.Distance(fifth.Position, hitch.Position) < 1e-4f);
         Assert.Equal(ModelosReboque.AlturaEngate, hitch.LocalPosition.Y, 2);
 
-        var box = TruckBuilder.Build(ModeloCaminhao.Load("bau-truck")!, new Vector3(10, 0, 0), Quaternion.Identity);
+        var box = MontadorDeCaminhao.Montar(ModeloCaminhao.Carregar("bau-truck")!, new Vector3(10, 0, 0), Quaternion.Identity);
         Assert.Empty(box.GetComponentsInChildren<Engate>(includeInactive: true));
     }
 
@@ -56,7 +56,7 @@ public class EngateTests
                 other = y.Car.Owner.Transform.Find("Colisores")!.Find("ParaChoque")!.Owner.GetComponent<BoxCollider>()!;
                 break;
             case "other trailer":
-                var second = SceneObject.Instantiate(ModelosReboque.Template("bau"), new Vector3(20, 0, -20), Quaternion.Identity);
+                var second = SceneObject.Instantiate(ModelosReboque.Molde("bau"), new Vector3(20, 0, -20), Quaternion.Identity);
                 other = second.Transform.Find("Engate")!.Owner.GetComponent<BoxCollider>()!;
                 break;
             default:

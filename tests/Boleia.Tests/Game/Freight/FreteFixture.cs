@@ -60,7 +60,7 @@ sealed class FreteFixture : IDisposable
         Engine.InternetReachable = () => Anuncios.InternetReachable;
         new SceneObject("Anuncios").AddComponent<AdManager>();
         Dinheiro = (MoneyManager)new SceneObject("Dinheiro").AddComponent(new MoneyManager { startMoney = 1000 });
-        Avisos = MenuScene.MontarBanner(Ui.CreateCanvas("Avisos", 500));
+        Avisos = CenaMenu.MontarBanner(Ui.CreateCanvas("Avisos", 500));
 
         var o = new SceneObject("SistemaFrete");
         S = o.AddComponent<SistemaFrete>();
@@ -118,7 +118,7 @@ sealed class FreteFixture : IDisposable
     /// <summary>A truck body with no gravity, so a test sets its speed by hand; tagged as a player truck.</summary>
     public SceneObject Caminhao(string nome = "Caminhao", TipoCaminhao tipo = TipoCaminhao.Reboque, Vector3? onde = null)
     {
-        var o = new SceneObject(nome) { Tag = TruckBuilder.TruckTag };
+        var o = new SceneObject(nome) { Tag = MontadorDeCaminhao.TagCaminhao };
         o.Transform.Position = onde ?? new Vector3(0, 1, -50);
         o.AddComponent(new TipoCaminhaoInfo { tipo = tipo });
         var rb = o.AddComponent<RigidBody>();

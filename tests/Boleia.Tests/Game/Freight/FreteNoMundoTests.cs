@@ -95,7 +95,7 @@ public class FreteNoMundoTests
         var conteudo = ContentFiles.Load<CargasConteudo>(CargasFrete.Arquivo);
         var modelos = new[] { "graneleiro", "bau", "frigorifico", "prancha", "florestal", "tanque", "cacamba" };
         Assert.All(conteudo.cargas.Where(c => c.tipoPermitido == "Reboque"), c => Assert.Contains(c.reboque, modelos));
-        Assert.All(conteudo.cargas.Where(c => c.tipoPermitido == "Bau"), c => Assert.Contains(c.nomeObjetoInterno, new[] { TruckBuilder.CargaCaixas, TruckBuilder.CargaFardos }));
+        Assert.All(conteudo.cargas.Where(c => c.tipoPermitido == "Bau"), c => Assert.Contains(c.nomeObjetoInterno, new[] { MontadorDeCaminhao.CargaCaixas, MontadorDeCaminhao.CargaFardos }));
         Assert.Equal(conteudo.cargas.Count, s.cargas.Count);
         Assert.Equal(Enum.GetValues<TipoCarga>().Where(t => t != TipoCarga.Passageiros).ToHashSet(), s.cargas.Select(c => c.tipoCarga).ToHashSet());
     }
@@ -122,7 +122,7 @@ public class FreteNoMundoTests
         w.Engine.RunFrames(1);
         Tap(Key.Escape);
         Assert.False(s.painelConfirmarFretes.ActiveSelf);
-        Assert.Equal(Boleia.Game.Scenes.MundoScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.Equal(Boleia.Game.Scenes.CenaMundo.NomeDaCena, SceneLoader.ActiveScene.Name);
         s.painelConfirmarFretes.SetActive(true);
         w.Engine.RunFrames(1);
         Tap(Key.Enter);

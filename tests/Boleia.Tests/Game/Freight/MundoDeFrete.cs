@@ -22,9 +22,9 @@ class MundoDeFrete : IDisposable
     public MundoDeFrete(string pasta, float? quadro = null)
     {
         Engine.Log.Sink = null;
-        GameSetup.Configure(Engine, new GameOptions(pasta, 1, true));
+        ConfiguracaoDoJogo.Configurar(Engine, new OpcoesDoJogo(pasta, 1, true));
         Engine.PlayerMessageEcho = Mensagens.Add;
-        SceneLoader.Load(MundoScene.SceneName);
+        SceneLoader.Load(CenaMundo.NomeDaCena);
         Sistema = SceneObject.FindFirstOfType<SistemaFrete>()!;
         Save = Sistema.GetComponent<SistemaFreteSave>()!;
         Car = TRK_SceneManager.Instance.activePlayerVehicle!;

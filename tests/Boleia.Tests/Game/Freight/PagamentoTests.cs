@@ -31,7 +31,7 @@ public class PagamentoTests
                 reboque.Tag = "Trailer";
             }
             F.Carga("Soja", 20, TipoCarga.Graos, TipoCaminhao.Reboque, reboque);
-            F.Carga("Eletrônicos", 20, TipoCarga.Graos, TipoCaminhao.Bau, null, TruckBuilder.CargaCaixas);
+            F.Carga("Eletrônicos", 20, TipoCarga.Graos, TipoCaminhao.Bau, null, MontadorDeCaminhao.CargaCaixas);
             Rota = new SceneObject("Minimapa").AddComponent<MinimapRoute>();
             S.gpsMiniMap = (SetMiniMap)new SceneObject("GPS").AddComponent(new SetMiniMap { Rota = Rota });
             F.Rodar(2);
@@ -53,8 +53,8 @@ public class PagamentoTests
 
     static SceneObject CaminhaoBau()
     {
-        var modelo = ModeloCaminhao.LoadAll().First(m => m.Tipo == TipoCaminhao.Bau);
-        return TruckBuilder.Build(modelo, new Vector3(0, 0.6f, -40), Quaternion.Identity);
+        var modelo = ModeloCaminhao.CarregarTodos().First(m => m.Tipo == TipoCaminhao.Bau);
+        return MontadorDeCaminhao.Montar(modelo, new Vector3(0, 0.6f, -40), Quaternion.Identity);
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public class PagamentoTests
         using var c = new Corrida();
         var truck = CaminhaoBau();
         c.F.Rodar(1);
-        var carga = FindDeepChild(truck.Transform, TruckBuilder.CargaCaixas)!.Owner;
+        var carga = FindDeepChild(truck.Transform, MontadorDeCaminhao.CargaCaixas)!.Owner;
         Assert.False(carga.ActiveSelf);
-        Assert.False(FindDeepChild(truck.Transform, TruckBuilder.CargaFardos)!.Owner.ActiveSelf);
+        Assert.False(FindDeepChild(truck.Transform, MontadorDeCaminhao.CargaFardos)!.Owner.ActiveSelf);
 
         c.Escolher(truck);
         Assert.Equal(TipoCaminhao.Bau, c.S.tipoDoCaminhao);

@@ -34,7 +34,7 @@ public class SistemaFreteSaveMundoTests
             Assert.True(w.Sistema.pontosDeFrete.Count > 5);
 
             // 300 m along the Dutra, in the right-hand lane, the truck settles; its trailer waits 40 m behind it.
-            var vaga = MundoScene.Partida(MundoBrasil.Atual!.malha);
+            var vaga = CenaMundo.Partida(MundoBrasil.Atual!.malha);
             var t = vaga.via;
             float s = vaga.noInicio ? 300 : t.Comprimento - 300;
             var a = t.Em(s);

@@ -297,8 +297,8 @@ public class SistemaFreteSaveTests
 
     static TRK_CarControllerV4 TruckBuilderOf(string nome)
     {
-        var modelo = ModeloCaminhao.LoadAll()[0];
+        var modelo = ModeloCaminhao.CarregarTodos()[0];
         modelo.nome = nome;
-        return TruckBuilder.Build(modelo, new Vector3(0, 0, -60), Quaternion.Identity).GetComponent<TRK_CarControllerV4>()!;
+        return MontadorDeCaminhao.Montar(modelo, new Vector3(0, 0, -60), Quaternion.Identity).GetComponent<TRK_CarControllerV4>()!;
     }
 }

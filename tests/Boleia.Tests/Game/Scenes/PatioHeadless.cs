@@ -16,8 +16,8 @@ public abstract class PatioHeadless : IDisposable
     protected PatioHeadless()
     {
         _engine.Log.Sink = null;
-        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
-        SceneLoader.Load(PatioScene.SceneName);
+        ConfiguracaoDoJogo.Configurar(_engine, new OpcoesDoJogo(_data.Path, Semente: 1, SemJanela: true));
+        SceneLoader.Load(CenaPatio.NomeDaCena);
         _ui = new UiProbe(_engine);
         _engine.RunFrames(3);
     }

@@ -22,33 +22,33 @@ public class TrafficOnTheRoadTests
     /// </summary>
     [Theory]
     [InlineData(0f, true)]
-    [InlineData(PistaDeTrafego.LarguraFaixa / 2, true)]
+    [InlineData(TrafficTestHighway.LaneWidth / 2, true)]
     [InlineData(-1f, true)]
     [InlineData(99f, true)]      // across the lane's edge line, only its last half metre over it
-    [InlineData(-PistaDeTrafego.LarguraFaixa, false)]
+    [InlineData(-TrafficTestHighway.LaneWidth, false)]
     public void A_car_stops_behind_the_real_truck_standing_on_its_lane_wherever_it_stands_across_it(float lateral, bool noCaminho)
     {
         using var engine = new Engine();
         engine.Log.Sink = null;
         engine.Random = new Random(2);
-        var pista = new PistaDeTrafego();
-        pista.Construir();
-        var lane = pista.Secoes[0][0, 1];
-        var l = pista.Rede.Lane(lane);
+        var pista = new TrafficTestHighway();
+        pista.Build();
+        var lane = pista.Sections[0][0, 1];
+        var l = pista.Network.Lane(lane);
         l.Sample(600, out var at, out var dir);
         var direita = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir with { Y = 0 }));
-        var modelo = ModeloCaminhao.LoadAll()[0];
-        var truck = TruckBuilder.Build(modelo, at, Boleia.Platform.MathX.LookRotation(dir));
+        var modelo = ModeloCaminhao.CarregarTodos()[0];
+        var truck = MontadorDeCaminhao.Montar(modelo, at, Boleia.Platform.MathX.LookRotation(dir));
         var body = truck.GetComponent<RigidBody>()!;
         // How far the truck's colliders reach to the side of its middle.
         float meia = truck.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger && c.AttachedRigidBody == body)
             .Max(c => MathF.Abs(Vector3.Dot(c.Bounds.Center - at, direita)) + MathF.Abs(direita.X) * c.Bounds.Extents.X + MathF.Abs(direita.Z) * c.Bounds.Extents.Z);
-        if (lateral == 99f) lateral = PistaDeTrafego.LarguraFaixa / 2 + meia - 0.5f;
+        if (lateral == 99f) lateral = TrafficTestHighway.LaneWidth / 2 + meia - 0.5f;
         body.Teleport(at + direita * lateral + new Vector3(0, 0.3f, 0), Boleia.Platform.MathX.LookRotation(dir));
         engine.RunSeconds(2, 0.02f); // it settles on its springs
         var settled = body.Position;
         // The rearmost face of the truck's parts that reach onto the lane, along it from the spot.
-        float faixa = PistaDeTrafego.LarguraFaixa / 2;
+        float faixa = TrafficTestHighway.LaneWidth / 2;
         var partes = truck.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger && c.AttachedRigidBody == body).Select(c =>
         {
             var b = c.Bounds;
@@ -61,7 +61,7 @@ public class TrafficOnTheRoadTests
         var toques = truck.AddComponent<Toques>();
 
         var car = VeiculosDeTrafego.Criar(TipoVeiculoTrafego.Sedan, VeiculosDeTrafego.Cores[0].cor, new Random(1));
-        car.Place(pista.Rede, lane, 300, 26);
+        car.Place(pista.Network, lane, 300, 26);
         float closest = float.PositiveInfinity;
         for (int i = 0; i < 600 && car.Lane == lane; i++)
         {
@@ -87,15 +87,15 @@ public class TrafficOnTheRoadTests
         using var engine = new Engine();
         engine.Log.Sink = null;
         engine.Random = new Random(4);
-        var pista = new PistaDeTrafego();
-        var net = pista.Rede;
+        var pista = new TrafficTestHighway();
+        var net = pista.Network;
         // Each section connects on, and each junction lets one lane cross into the other.
         Assert.All(net.Lanes, l => Assert.NotEmpty(l.Next));
         Assert.All(net.Lanes, l => Assert.All(l.Next, n => Assert.True(Vector3.Distance(l.End, net.Lane(n).Start) < 0.01f)));
         Assert.Equal(4, net.Lanes.Count(l => l.Next.Count == 2));
         var cars = new List<TrafficVehicle>();
         var rng = new Random(3);
-        foreach (var sec in pista.Secoes.Take(4))
+        foreach (var sec in pista.Sections.Take(4))
             for (int s = 0; s < 2; s++)
                 for (int f = 0; f < 2; f++)
                 {
@@ -104,7 +104,7 @@ public class TrafficOnTheRoadTests
                     cars.Add(v);
                 }
         // Lanes that are not a section's own are the cross-overs of the junctions.
-        var own = pista.Secoes.SelectMany(sec => new[] { sec[0, 0], sec[0, 1], sec[1, 0], sec[1, 1] }).ToHashSet();
+        var own = pista.Sections.SelectMany(sec => new[] { sec[0, 0], sec[0, 1], sec[1, 0], sec[1, 1] }).ToHashSet();
         int crossings = 0;
         var last = cars.ToDictionary(c => c, c => c.Lane);
         float worst = float.PositiveInfinity;

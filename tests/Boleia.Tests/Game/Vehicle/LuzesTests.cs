@@ -19,7 +19,7 @@ public class LuzesTests : IDisposable
         _engine.Log.Sink = null;
         _engine.MakeCurrent();
         _ = _engine.Physics;
-        var root = TruckBuilder.Build(ModeloCaminhao.Load("cara-chata")!, Vector3.Zero, Quaternion.Identity);
+        var root = MontadorDeCaminhao.Montar(ModeloCaminhao.Carregar("cara-chata")!, Vector3.Zero, Quaternion.Identity);
         root.GetComponent<RigidBody>()!.IsKinematic = true;
         _car = root.GetComponent<TRK_CarControllerV4>()!;
         // The lamps read the controller's state; its own work would overwrite what the tests set.
@@ -93,8 +93,8 @@ public class LuzesTests : IDisposable
     [InlineData("bau-truck")]
     public void Every_truck_carries_its_lamps_where_they_belong_and_two_beams_ahead_aimed_at_the_road(string id)
     {
-        var modelo = ModeloCaminhao.Load(id)!;
-        var root = TruckBuilder.Build(modelo, Vector3.Zero, Quaternion.Identity);
+        var modelo = ModeloCaminhao.Carregar(id)!;
+        var root = MontadorDeCaminhao.Montar(modelo, Vector3.Zero, Quaternion.Identity);
         var lamps = root.GetComponentsInChildren<Luzes>();
         float front = modelo.comprimento / 2, rear = -front;
         Bounds At(Luzes l) => l.mesh!.WorldBounds;
@@ -220,10 +220,10 @@ public class LuzesTests : IDisposable
     sealed class MenuComCaminhao : SceneBuilder
     {
         public TRK_CarControllerV4? car;
-        public override string Name => Boleia.Game.Scenes.MenuScene.SceneName;
+        public override string Name => Boleia.Game.Scenes.CenaMenu.NomeDaCena;
         public override IEnumerable<float> Build(Scene scene)
         {
-            car = TruckBuilder.Build(ModeloCaminhao.Load("bicudo")!, new Vector3(0, 0, 50), Quaternion.Identity).GetComponent<TRK_CarControllerV4>();
+            car = MontadorDeCaminhao.Montar(ModeloCaminhao.Carregar("bicudo")!, new Vector3(0, 0, 50), Quaternion.Identity).GetComponent<TRK_CarControllerV4>();
             yield return 1f;
         }
     }

@@ -92,7 +92,7 @@ public class TRK_TruckTrailerTests
     public void A_new_coupling_is_refused_for_a_second_after_a_coupling_or_an_uncoupling()
     {
         var y = Apart();
-        var other = TruckBuilder.Build(ModeloCaminhao.Load("cara-chata")!, new Vector3(20, 0, 0), Quaternion.Identity).GetComponent<TRK_CarControllerV4>()!;
+        var other = MontadorDeCaminhao.Montar(ModeloCaminhao.Carregar("cara-chata")!, new Vector3(20, 0, 0), Quaternion.Identity).GetComponent<TRK_CarControllerV4>()!;
         y.Seconds(0.5f);
         var t = y.Trailer;
         t.AttachTrailer(y.Car);

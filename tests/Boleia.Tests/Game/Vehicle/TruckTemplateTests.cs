@@ -20,17 +20,17 @@ public class TruckTemplateTests : IDisposable
 
     public static TheoryData<string> Templates => new() { "bicudo", "cara-chata", "teto-alto", "bau-truck" };
 
-    static ModeloCaminhao Modelo(string id) => ModeloCaminhao.Load(id) ?? throw new Xunit.Sdk.XunitException($"template {id} did not load");
+    static ModeloCaminhao Modelo(string id) => ModeloCaminhao.Carregar(id) ?? throw new Xunit.Sdk.XunitException($"template {id} did not load");
 
     [Fact]
     public void The_fleet_has_three_tractors_of_different_cabs_and_a_body_truck_in_its_listed_order()
     {
-        var fleet = ModeloCaminhao.LoadAll();
+        var fleet = ModeloCaminhao.CarregarTodos();
         Assert.Equal(new[] { "bicudo", "cara-chata", "teto-alto", "bau-truck" }, fleet.Select(s => s.id));
         Assert.True(fleet.Count(s => s.Tipo == SistemaFrete.TipoCaminhao.Reboque) >= 3);
         var body = Assert.Single(fleet, s => s.Tipo == SistemaFrete.TipoCaminhao.Bau);
         Assert.NotNull(body.bau);
-        Assert.Equal(new[] { "bicudo", "cabOver", "tetoAlto" }, fleet.Where(s => s.IsTractor).Select(s => s.cabine).Order());
+        Assert.Equal(new[] { "bicudo", "cabOver", "tetoAlto" }, fleet.Where(s => s.PuxaReboque).Select(s => s.cabine).Order());
         Assert.Equal(fleet.Count, fleet.Select(s => s.corCabine).Distinct().Count());
         Assert.Equal(fleet.Count, fleet.Select(s => s.nome).Distinct().Count());
     }
@@ -40,11 +40,11 @@ public class TruckTemplateTests : IDisposable
     public void Figures_are_those_of_a_real_truck_and_give_a_governed_top_speed_of_90_to_110(string id)
     {
         var s = Modelo(id);
-        Assert.Empty(s.Problems());
+        Assert.Empty(s.Problemas());
         // Top speed: wheel circumference × governed rpm / (top gear × final ratio), m/min → km/h.
         float expected = 2 * MathF.PI * s.raioRoda * s.maxEngineRPM / (s.gearRatios[^1] * s.finalRatio) * 60 / 1000;
-        Assert.Equal(expected, s.TopSpeedKmh, 3);
-        Assert.InRange(s.TopSpeedKmh, 90, 110);
+        Assert.Equal(expected, s.VelocidadeMaximaKmh, 3);
+        Assert.InRange(s.VelocidadeMaximaKmh, 90, 110);
         Assert.InRange(s.maxEngineRPM, 1800, 2100);
         Assert.InRange(s.minEngineRPM, 500, 700);
         Assert.InRange(s.finalRatio, 3.0f, 4.2f);
@@ -54,20 +54,20 @@ public class TruckTemplateTests : IDisposable
         Assert.True(s.gearRatios.Zip(s.gearRatios.Skip(1)).All(p => p.First > p.Second), "gear ratios must fall gear by gear");
 
         // Torque curve: peak and plateau where the template says, less at idle and at the governor.
-        var curve = s.TorqueCurve();
+        var curve = s.CurvaDeTorque();
         Assert.Equal(s.maxEngineTorque, curve.Evaluate(s.maxEngineTorqueAtRPM), 0);
         float peak = Enumerable.Range(0, 200).Select(i => curve.Evaluate(s.minEngineRPM + i * (s.maxEngineRPM - s.minEngineRPM) / 199)).Max();
         Assert.InRange(peak, s.maxEngineTorque - 1, s.maxEngineTorque + 1);
         Assert.True(curve.Evaluate(s.minEngineRPM) < 0.7f * s.maxEngineTorque);
         Assert.True(curve.Evaluate(s.maxEngineRPM) < 0.85f * s.maxEngineTorque);
         Assert.InRange(s.maxEngineTorqueAtRPM, 1000, 1400);
-        if (s.IsTractor)
+        if (s.PuxaReboque)
         {
             Assert.InRange(s.maxEngineTorque, 2000, 2600);
             Assert.InRange(s.cilindradaLitros, 12, 13);
             Assert.InRange(s.massa, 7000, 9000);
             // 300 to 450 kW at the top of the rev range.
-            Assert.InRange(s.PowerKw(1600), 300, 450);
+            Assert.InRange(s.PotenciaKw(1600), 300, 450);
         }
         else
         {
@@ -101,7 +101,7 @@ public class TruckTemplateTests : IDisposable
     public void A_built_truck_has_the_objects_the_game_looks_up_and_its_controller_takes_the_figures(string id)
     {
         var s = Modelo(id);
-        var root = TruckBuilder.Build(s, new Vector3(3, 0, 7), Quaternion.Identity);
+        var root = MontadorDeCaminhao.Montar(s, new Vector3(3, 0, 7), Quaternion.Identity);
         Assert.Equal(s.nome, root.Name);
         foreach (var name in new[] { "PivotCam", "CamInterna", "Hands", "Driver", "COM", "Wheel Colliders" })
             Assert.True(root.Transform.Find(name) != null, $"{id}: no child {name}");
@@ -136,18 +136,18 @@ public class TruckTemplateTests : IDisposable
         Assert.True(car.FrontLeftWheelCollider!.IsLeft && !car.FrontRightWheelCollider!.IsLeft);
         Assert.Equal(wheels.Skip(4), root.GetComponent<FichaTecnica>()!.rodasTraseirasExtras);
         Assert.Equal(s.brakeTorque, car.brakeTorque);
-        Assert.Equal(s.TopSpeedKmh, car.maxspeed);
+        Assert.Equal(s.VelocidadeMaximaKmh, car.maxspeed);
         Assert.Equal(s.gearRatios, car.gears.Select(g => g.maxRatio));
         for (int i = 0; i < car.gears.Length; i++)
         {
             var g = car.gears[i];
-            Assert.Equal((int)(s.TopSpeedKmh * s.gearRatios[^1] / s.gearRatios[i]), g.maxSpeed);
+            Assert.Equal((int)(s.VelocidadeMaximaKmh * s.gearRatios[^1] / s.gearRatios[i]), g.maxSpeed);
             // The box can reach the speed to change up in every gear.
             Assert.InRange(g.targetSpeedForNextGear, 1, g.maxSpeed);
         }
 
         var ficha = root.GetComponent<FichaTecnica>()!;
-        if (s.IsTractor) Assert.NotNull(ficha.quintaRoda);
+        if (s.PuxaReboque) Assert.NotNull(ficha.quintaRoda);
         else Assert.NotNull(ficha.bau);
         // The driver sits on the left, in the cab, and looks out over the front wheels.
         var eye = root.Transform.Find("CamInterna")!.LocalPosition;
@@ -166,8 +166,8 @@ public class TruckTemplateTests : IDisposable
     public void The_model_and_the_colliders_have_honest_proportions(string id)
     {
         var s = Modelo(id);
-        var root = TruckBuilder.Build(s, Vector3.Zero, Quaternion.Identity);
-        Assert.All(root.GetComponentsInChildren<BoxCollider>(), b => Assert.Equal(TruckBuilder.TruckTag, b.Owner.Tag));
+        var root = MontadorDeCaminhao.Montar(s, Vector3.Zero, Quaternion.Identity);
+        Assert.All(root.GetComponentsInChildren<BoxCollider>(), b => Assert.Equal(MontadorDeCaminhao.TagCaminhao, b.Owner.Tag));
         // The solid boxes; the hitch's trigger volume sits at the fifth wheel and is no part of the body's shape.
         var boxes = root.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).ToList();
         // Collider boxes in the truck's own space (their objects sit at the truck's origin, unturned).
@@ -175,7 +175,7 @@ public class TruckTemplateTests : IDisposable
         var solid = Union(boxes.Select(b => new Bounds(b.Center, b.Size)));
         Assert.InRange(solid.Size.X, 2.4f, 2.65f);
         Assert.InRange(solid.Max.Y, 3.0f, 4.0f);
-        if (s.IsTractor) Assert.InRange(solid.Size.Z, 5.6f, 7.5f);
+        if (s.PuxaReboque) Assert.InRange(solid.Size.Z, 5.6f, 7.5f);
         else Assert.InRange(solid.Size.Z, 8f, 10f);
         // Nothing of the body reaches the ground: it rides on the wheels.
         Assert.True(solid.Min.Y > 0.4f, $"{id}: colliders reach down to {solid.Min.Y}");
@@ -203,7 +203,7 @@ public class TruckTemplateTests : IDisposable
         var s = Modelo(id);
         _ = _engine.Physics;
         var ground = ChaoDeAsfalto.Criar("Estrada", new Vector3(0, 0, 0), 60, 60);
-        var root = TruckBuilder.Build(s, Vector3.Zero, Quaternion.Identity);
+        var root = MontadorDeCaminhao.Montar(s, Vector3.Zero, Quaternion.Identity);
         var body = root.GetComponent<RigidBody>()!;
         _engine.RunSeconds(3f);
 
@@ -227,17 +227,17 @@ public class TruckTemplateTests : IDisposable
     {
         var warnings = new List<string>();
         _engine.Log.Sink = e => { if (e.Level >= LogLevel.Warning) warnings.Add(e.Message); };
-        Assert.Null(ModeloCaminhao.Load("nao-existe"));
-        Assert.Null(ModeloCaminhao.Load("../frota"));
+        Assert.Null(ModeloCaminhao.Carregar("nao-existe"));
+        Assert.Null(ModeloCaminhao.Carregar("../frota"));
         Assert.NotEmpty(warnings);
         var modelo = Modelo("bicudo");
         modelo.gearRatios = Array.Empty<float>();
         modelo.eixos = modelo.eixos.Take(1).ToArray();
-        Assert.Contains("no gears", modelo.Problems());
-        Assert.Contains("needs at least two axles", modelo.Problems());
-        Assert.True(float.IsFinite(modelo.TopSpeedKmh));
+        Assert.Contains("no gears", modelo.Problemas());
+        Assert.Contains("needs at least two axles", modelo.Problemas());
+        Assert.True(float.IsFinite(modelo.VelocidadeMaximaKmh));
         modelo.tipo = "Foguete";
         Assert.Equal(SistemaFrete.TipoCaminhao.Reboque, modelo.Tipo);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), ModeloCaminhao.ParseColor("vermelho"));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), ModeloCaminhao.LerCor("vermelho"));
     }
 }

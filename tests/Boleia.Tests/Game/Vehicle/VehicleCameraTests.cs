@@ -270,7 +270,7 @@ public class VehicleCameraTests
 
     // ---- trailer ----
 
-    sealed class TestTrailer : Component, ITrailerCameraDistance
+    sealed class TestTrailer : Component, IDistanciaDaCameraDoReboque
     {
         public float trailerMinDistance { get; set; } = 20f;
     }

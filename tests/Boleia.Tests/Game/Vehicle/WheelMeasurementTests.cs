@@ -6,10 +6,10 @@ namespace Boleia.Tests.Game.Vehicle;
 
 public class WheelMeasurementTests
 {
-    sealed class Splatmap : Component, ITerrainTextures
+    sealed class Splatmap : Component, ITexturasDoTerreno
     {
         public int Texture;
-        public int DominantTextureAt(Vector3 worldPoint) => Texture;
+        public int TexturaDominanteEm(Vector3 worldPoint) => Texture;
     }
 
     static BoxCollider Patch(TruckRig rig, string material, float x)

@@ -19,9 +19,9 @@ public class ModelosTests
     }
 
     public static IEnumerable<object[]> Pecas() =>
-        ModelosScene.Fileiras().SelectMany(f => f.Pecas).Select(p => new object[] { p.Nome });
+        ModelsCheckScene.Rows().SelectMany(f => f.Pieces).Select(p => new object[] { p.Name });
 
-    static ModelosScene.Peca Peca(string nome) => ModelosScene.Fileiras().SelectMany(f => f.Pecas).Single(p => p.Nome == nome);
+    static ModelsCheckScene.Piece Peca(string nome) => ModelsCheckScene.Rows().SelectMany(f => f.Pieces).Single(p => p.Name == nome);
 
     static IEnumerable<Vector3> WorldVertices(MeshRenderer r) => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld));
 
@@ -44,7 +44,7 @@ public class ModelosTests
     {
         using var engine = NewEngine();
         var at = new Vector3(500, 12, -300);
-        var root = Peca(nome).Construir(at);
+        var root = Peca(nome).Build(at);
         var renderers = root.GetComponentsInChildren<MeshRenderer>().ToList();
         Assert.NotEmpty(renderers);
 
@@ -83,7 +83,7 @@ public class ModelosTests
     public void Far_off_a_model_draws_fewer_calls_over_the_same_outline_with_its_boards_plain(string nome)
     {
         using var engine = NewEngine();
-        var root = Peca(nome).Construir(Vector3.Zero);
+        var root = Peca(nome).Build(Vector3.Zero);
         var paleta = PaletaModelos.Atual;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
@@ -262,12 +262,12 @@ public class ModelosTests
     {
         using var data = new Boleia.Tests.Platform.Storage.TempFolder();
         using var engine = NewEngine();
-        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
+        ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(data.Path, 1, true));
         CheckScenes.Register(engine);
-        SceneLoader.Load(ModelosScene.SceneName);
+        SceneLoader.Load(ModelsCheckScene.SceneName);
         engine.RunFrames(2);
-        foreach (var p in ModelosScene.Fileiras().SelectMany(f => f.Pecas))
-            Assert.NotNull(SceneObject.Find(p.Nome));
+        foreach (var p in ModelsCheckScene.Rows().SelectMany(f => f.Pieces))
+            Assert.NotNull(SceneObject.Find(p.Name));
         foreach (var spot in new[] { "PontoDeCarga", "Bomba 3", "Vaga 7", "Entrada", "Balcao", "Guincho", "Embarque", "Faixa 0" })
             Assert.NotNull(SceneObject.FindAllOfType<Transform>().FirstOrDefault(t => t.Owner.Name == spot));
         Assert.NotNull(Camera.Main);

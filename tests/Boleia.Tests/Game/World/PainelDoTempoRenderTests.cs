@@ -24,7 +24,7 @@ public class PainelDoTempoRenderTests
             using (var engine = new Engine())
             {
                 engine.Log.Sink = null;
-                Boleia.Game.GameSetup.Configure(engine, new Boleia.Game.GameOptions(layoutData.Path, 1, true));
+                Boleia.Game.ConfiguracaoDoJogo.Configurar(engine, new Boleia.Game.OpcoesDoJogo(layoutData.Path, 1, true));
                 SceneLoader.Load("Patio");
                 engine.RunFrames(2);
                 var probe = new UiProbe(engine);

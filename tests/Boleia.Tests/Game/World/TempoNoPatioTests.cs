@@ -44,7 +44,7 @@ public class TempoNoPatioTests : PatioHeadless
         var saucer = SceneObject.FindFirstOfType<SistemaEasterEggs>()?.ovni.objetoOVNI;
         Assert.NotNull(saucer);
         Assert.False(saucer!.ActiveSelf); // daylight
-        SceneLoader.Load(MenuScene.SceneName);
+        SceneLoader.Load(CenaMenu.NomeDaCena);
         _engine.RunFrames(3);
         float hora = _engine.Sky.Hour;
         Assert.False(_engine.Sky.Running);

@@ -61,7 +61,7 @@ public class AutopilotoRotaTests
         car.automaticGear = caixaAutomatica;
         int marchaMaxima = 0;
         var malha = w.Mundo.malha;
-        var vaga = MundoScene.Partida(malha);
+        var vaga = CenaMundo.Partida(malha);
         var faixa = malha.faixas.First(f => f.trecho == vaga.via && f.sentidoDireto == vaga.noInicio && f.faixa == 0);
         // Kilometres out, on the outbound lane.
         int i = (int)(metros / MalhaViaria.Passo);
@@ -113,7 +113,7 @@ public class AutopilotoRotaTests
         var frente = Vector3.Dot(ponto.direcao, new Vector3(-442, 0, 4898) - ponto.posicao) > 0 ? ponto.direcao : -ponto.direcao;
         var pos = ponto.posicao + new Vector3(frente.Z, 0, -frente.X) * p.trecho.secao.DeslocamentoFaixa(0);
         Colocar(w, pos, MathX.LookRotation(frente));
-        var reboque = SceneObject.Instantiate(ModelosReboque.Template("graneleiro"), pos - frente * 10, MathX.LookRotation(frente));
+        var reboque = SceneObject.Instantiate(ModelosReboque.Molde("graneleiro"), pos - frente * 10, MathX.LookRotation(frente));
         w.Engine.RunSeconds(0.3f, Dt);
         Assert.True(Engate.AcoplarAgora(reboque, car));
         w.Engine.RunSeconds(1.5f, Dt);

@@ -15,7 +15,7 @@ public class AutopilotoTrafegoTests
         using var w = new WorldScene();
         var car = w.Car;
         var malha = w.Mundo.malha;
-        var vaga = MundoScene.Partida(malha);
+        var vaga = CenaMundo.Partida(malha);
         var faixa = malha.faixas.First(f => f.trecho == vaga.via && f.sentidoDireto == vaga.noInicio && f.faixa == 0);
         // On the lane 1.6 km out of São Paulo (past the toll), a broken-down load 200 m ahead, the goal 400 m ahead.
         int i0 = (int)(1600 / MalhaViaria.Passo);

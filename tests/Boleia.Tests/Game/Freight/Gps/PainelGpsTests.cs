@@ -52,8 +52,8 @@ public sealed class PatioGpsTests : IDisposable
     public PatioGpsTests()
     {
         _engine.Log.Sink = null;
-        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
-        SceneLoader.Load(PatioScene.SceneName);
+        ConfiguracaoDoJogo.Configurar(_engine, new OpcoesDoJogo(_data.Path, Semente: 1, SemJanela: true));
+        SceneLoader.Load(CenaPatio.NomeDaCena);
         _ui = new UiProbe(_engine);
         _engine.RunFrames(3);
         _gps = SceneObject.FindFirstOfType<PainelGps>()!;
@@ -71,8 +71,8 @@ public sealed class PatioGpsTests : IDisposable
     void RouteUpTheStraight()
     {
         var g = new RoadGraph();
-        int prev = g.AddNode(PatioScene.StartSlot);
-        for (float z = PatioScene.YardMaxZ - 20; z <= 1100; z += 100)
+        int prev = g.AddNode(CenaPatio.VagaInicial);
+        for (float z = CenaPatio.PatioMaxZ - 20; z <= 1100; z += 100)
         {
             int n = g.AddNode(new Vector3(0, 0, z));
             g.AddEdge(prev, n);
@@ -102,8 +102,8 @@ public sealed class PatioGpsTests : IDisposable
         var ribbons = SceneObject.FindAllOfType<MapRibbons>().Single();
         Assert.True(ribbons.Meshes.Count > 0);
         Assert.All(ribbons.Owner.Transform.Children, c => Assert.Equal(MinimapLayers.Layer, c.Owner.Layer));
-        Assert.True(ribbons.Lines.Any(l => l.Points.Any(p => p.Z >= PatioScene.StraightRoadEndZ)));
-        Assert.True(_gps.mapa.BoundsMax.Y > PatioScene.StraightRoadEndZ && _gps.mapa.BoundsMin.X < PatioScene.SkidPadCenter.X - 40);
+        Assert.True(ribbons.Lines.Any(l => l.Points.Any(p => p.Z >= CenaPatio.FimDaPistaZ)));
+        Assert.True(_gps.mapa.BoundsMax.Y > CenaPatio.FimDaPistaZ && _gps.mapa.BoundsMin.X < CenaPatio.CentroDoSkidpad.X - 40);
         Assert.False(Boleia.Platform.Rendering.Camera.Main!.SeesLayer(MinimapLayers.Layer));
         // The HUD: the frame top right, with the texture in it.
         var frame = _ui.Find<RectTransform>("GpsMoldura")!.ScreenRect;

@@ -24,7 +24,7 @@ public class PatiosDepositoTests
         e.Log.Sink = null;
         e.MakeCurrent();
         var malha = new MalhaViaria(MapaBrasil.Carregar());
-        var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar(), new[] { MundoScene.Partida(malha).patio.Planta.Inflado(4) });
+        var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar(), new[] { CenaMundo.Partida(malha).patio.Planta.Inflado(4) });
         Assert.Equal(LugaresDoMapa.Carregar().fretes.Count, plano.fretes.Count);
         foreach (var f in plano.fretes)
         {

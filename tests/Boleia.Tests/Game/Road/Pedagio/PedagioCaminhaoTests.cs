@@ -36,7 +36,7 @@ public class PedagioCaminhaoTests
     {
         using var w = new WorldScene();
         var car = w.Car;
-        var vaga = MundoScene.Partida(w.Mundo.malha);
+        var vaga = CenaMundo.Partida(w.Mundo.malha);
         var plano = Lugares.plano!.pedagios.Where(p => p.trecho == vaga.via).OrderBy(p => vaga.noInicio ? p.s : -p.s).First();
         var pedagio = Lugares.pedagios[Lugares.plano!.pedagios.ToList().IndexOf(plano)];
         var praca = pedagio.praca.Owner.GetComponentsInChildren<Boleia.Game.Modelos.PracaPedagioModelo>().Single();

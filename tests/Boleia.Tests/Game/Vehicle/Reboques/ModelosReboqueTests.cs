@@ -28,8 +28,8 @@ public class ModelosReboqueTests
     public void Every_kind_is_a_complete_semi_trailer_of_honest_proportions(string kind)
     {
         _ = new Engine();
-        var o = SceneObject.Instantiate(ModelosReboque.Template(kind), new Vector3(5, 0, 3), Quaternion.Identity);
-        Assert.Equal(ModelosReboque.TrailerTag, o.Tag);
+        var o = SceneObject.Instantiate(ModelosReboque.Molde(kind), new Vector3(5, 0, 3), Quaternion.Identity);
+        Assert.Equal(ModelosReboque.TagReboque, o.Tag);
         var body = o.GetComponent<RigidBody>()!;
         Assert.InRange(body.Mass, 20000f, 40000f);
         var t = o.GetComponent<TRK_TruckTrailer>()!;
@@ -85,16 +85,16 @@ public class ModelosReboqueTests
         var e = new Engine();
         var logged = new List<LogEntry>();
         e.Log.Sink = logged.Add;
-        var bau = ModelosReboque.Template("bau");
-        Assert.Same(bau, ModelosReboque.Template("bau"));
+        var bau = ModelosReboque.Molde("bau");
+        Assert.Same(bau, ModelosReboque.Molde("bau"));
         Assert.True(bau.IsTemplate);
-        Assert.Same(bau, ModelosReboque.Template("cegonha"));
+        Assert.Same(bau, ModelosReboque.Molde("cegonha"));
         Assert.Contains(logged, l => l.Level == LogLevel.Warning && l.Message.Contains("cegonha"));
         Assert.Equal(7, ModelosReboque.Modelos.Distinct().Count());
-        Assert.Equal(7, ModelosReboque.Modelos.Select(ModelosReboque.Template).Distinct().Count());
+        Assert.Equal(7, ModelosReboque.Modelos.Select(ModelosReboque.Molde).Distinct().Count());
 
         _ = new Engine();
-        Assert.NotSame(bau, ModelosReboque.Template("bau"));
+        Assert.NotSame(bau, ModelosReboque.Molde("bau"));
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class ModelosReboqueTests
         e.Log.Sink = null;
         _ = e.Physics;
         var c = ChaoDeAsfalto.Criar("Patio", new Vector3(0, 0, 0), 60, 60);
-        var o = SceneObject.Instantiate(ModelosReboque.Template(kind), Vector3.Zero, Quaternion.Identity);
+        var o = SceneObject.Instantiate(ModelosReboque.Molde(kind), Vector3.Zero, Quaternion.Identity);
         e.RunSeconds(2f);
         var t = o.GetComponent<TRK_TruckTrailer>()!;
         Assert.All(t.trailerWheels, w => Assert.True(w.wheelCollider!.IsGrounded));

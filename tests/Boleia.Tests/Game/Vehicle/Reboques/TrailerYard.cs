@@ -26,7 +26,7 @@ sealed class TrailerYard
         before?.Invoke(this);
         var c = ChaoDeAsfalto.Criar("Patio", new Vector3(0, 0, 0), 600, 600);
 
-        var root = TruckBuilder.Build(ModeloCaminhao.Load(truck)!, Vector3.Zero, Quaternion.Identity);
+        var root = MontadorDeCaminhao.Montar(ModeloCaminhao.Carregar(truck)!, Vector3.Zero, Quaternion.Identity);
         Car = root.GetComponent<TRK_CarControllerV4>()!;
         TruckBody = root.GetComponent<RigidBody>()!;
         Car.OverrideInputs(Inputs);
@@ -34,7 +34,7 @@ sealed class TrailerYard
         Car.NGear = false;
         FifthWheel = root.Transform.Find("Engate")!;
 
-        var template = ModelosReboque.Template(trailer);
+        var template = ModelosReboque.Molde(trailer);
         var kingpinLocal = template.Transform.Find("Engate")!.LocalPosition;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathX.Deg2Rad);
         var kingpinAt = new Vector3(lateral, 0, FifthWheel.LocalPosition.Z - gap);

@@ -10,14 +10,14 @@ namespace Boleia.Game.Scenes;
 /// The lobby: a highway at the end of the afternoon behind the balance, the message banner and the
 /// first actions (a message, an advert with a reward, the bonus button).
 /// </summary>
-public sealed class MenuScene : SceneBuilder
+public sealed class CenaMenu : SceneBuilder
 {
-    public const string SceneName = "Menu";
-    public override string Name => SceneName;
+    public const string NomeDaCena = "Menu";
+    public override string Name => NomeDaCena;
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        MenuBackdrop.Build();
+        FundoDoMenu.Montar();
         yield return 0.5f;
 
         var services = new SceneObject("Servicos");
@@ -124,10 +124,10 @@ public sealed class MenuPrincipal : Component
         som.Volume = 0.6f;
 
         // The test-drive yard, beside the card.
-        var patio = Ui.CreateButton(canvas, "BotaoPatio", "Pátio de testes", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(PatioScene.SceneName); }, UiStyle.Accent);
+        var patio = Ui.CreateButton(canvas, "BotaoPatio", "Pátio de testes", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(CenaPatio.NomeDaCena); }, UiStyle.Accent);
         patio.Rect().Place(new Vector2(1, 0), new Vector2(-32, 84), new Vector2(420, 88));
         // The world: the truck on the road network of Brazil, starting in São Paulo.
-        var mundo = Ui.CreateButton(canvas, "BotaoMundo", "Dirigir pelo Brasil", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(MundoScene.SceneName); }, UiStyle.Good);
+        var mundo = Ui.CreateButton(canvas, "BotaoMundo", "Dirigir pelo Brasil", () => { Tocar(ClipSynth.UiClick()); SceneLoader.Load(CenaMundo.NomeDaCena); }, UiStyle.Good);
         mundo.Rect().Place(new Vector2(1, 0), new Vector2(-32, 188), new Vector2(420, 88));
 
         var versao = Ui.CreateLabel(canvas, "Versao", $"Versão {Application.Version}", 22, TextAlign.BottomRight);
@@ -190,11 +190,11 @@ public sealed class MenuPrincipal : Component
 }
 
 /// <summary>The 3D view behind the lobby: a two-lane highway running into the hills at dusk.</summary>
-internal static class MenuBackdrop
+internal static class FundoDoMenu
 {
-    public static void Build()
+    public static void Montar()
     {
-        Iluminacao.Aplicar(MenuScene.SceneName);
+        Iluminacao.Aplicar(CenaMenu.NomeDaCena);
 
         var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -209,18 +209,18 @@ internal static class MenuBackdrop
         var faixaBranca = Material.Colored(new Color(0.92f, 0.92f, 0.88f), "FaixaBranca");
         var faixaAmarela = Material.Colored(new Color(0.95f, 0.76f, 0.10f), "FaixaAmarela");
 
-        Part("Campo", MeshBuilder.Plane(new Vector2(900, 900), 4), grama, new Vector3(0, -0.02f, 300));
+        Peca("Campo", MeshBuilder.Plane(new Vector2(900, 900), 4), grama, new Vector3(0, -0.02f, 300));
         const float length = 800;
-        Part("Pista", MeshBuilder.Box(new Vector3(7.2f, 0.05f, length)), asfalto, new Vector3(0, 0, length / 2 - 40));
-        Part("AcostamentoDireito", MeshBuilder.Box(new Vector3(2.5f, 0.04f, length)), acostamento, new Vector3(4.85f, -0.005f, length / 2 - 40));
-        Part("AcostamentoEsquerdo", MeshBuilder.Box(new Vector3(2.5f, 0.04f, length)), acostamento, new Vector3(-4.85f, -0.005f, length / 2 - 40));
-        Part("BordaDireita", MeshBuilder.Box(new Vector3(0.15f, 0.06f, length)), faixaBranca, new Vector3(3.45f, 0.001f, length / 2 - 40));
-        Part("BordaEsquerda", MeshBuilder.Box(new Vector3(0.15f, 0.06f, length)), faixaBranca, new Vector3(-3.45f, 0.001f, length / 2 - 40));
+        Peca("Pista", MeshBuilder.Box(new Vector3(7.2f, 0.05f, length)), asfalto, new Vector3(0, 0, length / 2 - 40));
+        Peca("AcostamentoDireito", MeshBuilder.Box(new Vector3(2.5f, 0.04f, length)), acostamento, new Vector3(4.85f, -0.005f, length / 2 - 40));
+        Peca("AcostamentoEsquerdo", MeshBuilder.Box(new Vector3(2.5f, 0.04f, length)), acostamento, new Vector3(-4.85f, -0.005f, length / 2 - 40));
+        Peca("BordaDireita", MeshBuilder.Box(new Vector3(0.15f, 0.06f, length)), faixaBranca, new Vector3(3.45f, 0.001f, length / 2 - 40));
+        Peca("BordaEsquerda", MeshBuilder.Box(new Vector3(0.15f, 0.06f, length)), faixaBranca, new Vector3(-3.45f, 0.001f, length / 2 - 40));
         // Dashed centre line of a two-way road: 4 m painted, 8 m gap.
         var tracos = new List<MeshPart>();
         for (float z = -40; z < length - 40; z += 12)
             tracos.Add(MeshPart.At(MeshBuilder.Box(new Vector3(0.15f, 0.06f, 4f)), new Vector3(0, 0.002f, z)));
-        Part("FaixaCentral", MeshBuilder.Merge(tracos), faixaAmarela, Vector3.Zero);
+        Peca("FaixaCentral", MeshBuilder.Merge(tracos), faixaAmarela, Vector3.Zero);
 
         var tronco = Material.Colored(new Color(0.36f, 0.25f, 0.16f), "Tronco");
         var copa = Material.Colored(new Color(0.20f, 0.40f, 0.18f), "Copa");
@@ -238,8 +238,8 @@ internal static class MenuBackdrop
             troncos.Add(MeshPart.At(MeshBuilder.Cylinder(0.22f, h, 6), new Vector3(x, h / 2, z)));
             copas.Add(MeshPart.At(MeshBuilder.Sphere(1.6f + h * 0.25f, 8, 6), new Vector3(x, h + 0.8f, z)));
         }
-        Part("Troncos", MeshBuilder.Merge(troncos), tronco, Vector3.Zero);
-        Part("Copas", MeshBuilder.Merge(copas), copa, Vector3.Zero);
+        Peca("Troncos", MeshBuilder.Merge(troncos), tronco, Vector3.Zero);
+        Peca("Copas", MeshBuilder.Merge(copas), copa, Vector3.Zero);
 
         var morro = Material.Colored(new Color(0.30f, 0.42f, 0.28f), "Morros");
         var morros = new List<MeshPart>();
@@ -250,7 +250,7 @@ internal static class MenuBackdrop
             morros.Add(new MeshPart(MeshBuilder.Sphere(1, 16, 8),
                 Matrix4x4.CreateScale(r, r * 0.35f, r) * Matrix4x4.CreateTranslation(x, -r * 0.08f, 520 + (float)rnd.NextDouble() * 120), null));
         }
-        Part("Morros", MeshBuilder.Merge(morros), morro, Vector3.Zero);
+        Peca("Morros", MeshBuilder.Merge(morros), morro, Vector3.Zero);
 
         // Utility poles along the right shoulder.
         var poste = Material.Colored(new Color(0.55f, 0.55f, 0.52f), "Poste");
@@ -260,12 +260,12 @@ internal static class MenuBackdrop
             postes.Add(MeshPart.At(MeshBuilder.Cylinder(0.14f, 8f, 8), new Vector3(7.4f, 4f, z)));
             postes.Add(MeshPart.At(MeshBuilder.Box(new Vector3(1.8f, 0.12f, 0.12f)), new Vector3(7.4f, 7.6f, z)));
         }
-        Part("Postes", MeshBuilder.Merge(postes), poste, Vector3.Zero);
+        Peca("Postes", MeshBuilder.Merge(postes), poste, Vector3.Zero);
 
-        ParkedTruck(new Vector3(4.9f, 0, 6f));
+        CaminhaoEstacionado(new Vector3(4.9f, 0, 6f));
     }
 
-    static SceneObject Part(string name, Mesh mesh, Material material, Vector3 position)
+    static SceneObject Peca(string name, Mesh mesh, Material material, Vector3 position)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
@@ -274,7 +274,7 @@ internal static class MenuBackdrop
     }
 
     /// <summary>A tractor unit with a box trailer waiting on the shoulder, low-poly, real proportions.</summary>
-    static void ParkedTruck(Vector3 at)
+    static void CaminhaoEstacionado(Vector3 at)
     {
         var root = new SceneObject("CaminhaoParado");
         root.Transform.Position = at;
@@ -285,32 +285,32 @@ internal static class MenuBackdrop
         var pneu = Material.Colored(new Color(0.06f, 0.06f, 0.06f), "Pneu");
         var cromo = Material.Colored(new Color(0.75f, 0.76f, 0.78f), "Cromo");
 
-        Child(root, "Cabine", MeshBuilder.Box(new Vector3(2.5f, 2.6f, 2.3f)), cabine, new Vector3(0, 2.4f, 16.4f));
-        Child(root, "Teto", MeshBuilder.Box(new Vector3(2.4f, 0.6f, 2.0f)), cabine, new Vector3(0, 4.0f, 16.3f));
-        Child(root, "Parabrisa", MeshBuilder.Box(new Vector3(2.2f, 1.1f, 0.05f)), vidro, new Vector3(0, 3.0f, 17.56f));
-        Child(root, "Grade", MeshBuilder.Box(new Vector3(1.6f, 0.9f, 0.06f)), cromo, new Vector3(0, 1.8f, 17.57f));
-        Child(root, "ChassiTrator", MeshBuilder.Box(new Vector3(1.0f, 0.35f, 6.2f)), chassi, new Vector3(0, 0.95f, 14.6f));
-        Child(root, "Bau", MeshBuilder.Box(new Vector3(2.6f, 2.9f, 13.6f)), bau, new Vector3(0, 2.65f, 6.9f));
-        Child(root, "ChassiReboque", MeshBuilder.Box(new Vector3(1.2f, 0.3f, 13.0f)), chassi, new Vector3(0, 1.05f, 6.9f));
-        Child(root, "Escapamento", MeshBuilder.Cylinder(0.09f, 1.8f, 8), cromo, new Vector3(-1.05f, 4.1f, 15.2f));
+        Filho(root, "Cabine", MeshBuilder.Box(new Vector3(2.5f, 2.6f, 2.3f)), cabine, new Vector3(0, 2.4f, 16.4f));
+        Filho(root, "Teto", MeshBuilder.Box(new Vector3(2.4f, 0.6f, 2.0f)), cabine, new Vector3(0, 4.0f, 16.3f));
+        Filho(root, "Parabrisa", MeshBuilder.Box(new Vector3(2.2f, 1.1f, 0.05f)), vidro, new Vector3(0, 3.0f, 17.56f));
+        Filho(root, "Grade", MeshBuilder.Box(new Vector3(1.6f, 0.9f, 0.06f)), cromo, new Vector3(0, 1.8f, 17.57f));
+        Filho(root, "ChassiTrator", MeshBuilder.Box(new Vector3(1.0f, 0.35f, 6.2f)), chassi, new Vector3(0, 0.95f, 14.6f));
+        Filho(root, "Bau", MeshBuilder.Box(new Vector3(2.6f, 2.9f, 13.6f)), bau, new Vector3(0, 2.65f, 6.9f));
+        Filho(root, "ChassiReboque", MeshBuilder.Box(new Vector3(1.2f, 0.3f, 13.0f)), chassi, new Vector3(0, 1.05f, 6.9f));
+        Filho(root, "Escapamento", MeshBuilder.Cylinder(0.09f, 1.8f, 8), cromo, new Vector3(-1.05f, 4.1f, 15.2f));
         // Rear of the trailer: bumper, doors and lamps.
         var lanterna = Material.Colored(new Color(0.85f, 0.08f, 0.06f), "Lanterna");
         lanterna.SetEmission(new Color(0.6f, 0.05f, 0.03f));
-        Child(root, "ParaChoque", MeshBuilder.Box(new Vector3(2.4f, 0.18f, 0.18f)), chassi, new Vector3(0, 0.72f, 0.05f));
-        Child(root, "Portas", MeshBuilder.Box(new Vector3(0.05f, 2.7f, 0.04f)), chassi, new Vector3(0, 2.65f, 0.08f));
-        Child(root, "MolduraTraseira", MeshBuilder.Box(new Vector3(2.62f, 0.12f, 0.06f)), chassi, new Vector3(0, 4.05f, 0.08f));
-        Child(root, "LanternaEsquerda", MeshBuilder.Box(new Vector3(0.35f, 0.14f, 0.06f)), lanterna, new Vector3(-0.95f, 0.95f, 0.02f));
-        Child(root, "LanternaDireita", MeshBuilder.Box(new Vector3(0.35f, 0.14f, 0.06f)), lanterna, new Vector3(0.95f, 0.95f, 0.02f));
+        Filho(root, "ParaChoque", MeshBuilder.Box(new Vector3(2.4f, 0.18f, 0.18f)), chassi, new Vector3(0, 0.72f, 0.05f));
+        Filho(root, "Portas", MeshBuilder.Box(new Vector3(0.05f, 2.7f, 0.04f)), chassi, new Vector3(0, 2.65f, 0.08f));
+        Filho(root, "MolduraTraseira", MeshBuilder.Box(new Vector3(2.62f, 0.12f, 0.06f)), chassi, new Vector3(0, 4.05f, 0.08f));
+        Filho(root, "LanternaEsquerda", MeshBuilder.Box(new Vector3(0.35f, 0.14f, 0.06f)), lanterna, new Vector3(-0.95f, 0.95f, 0.02f));
+        Filho(root, "LanternaDireita", MeshBuilder.Box(new Vector3(0.35f, 0.14f, 0.06f)), lanterna, new Vector3(0.95f, 0.95f, 0.02f));
 
         var rodas = new List<MeshPart>();
         float[] eixos = { 16.6f, 13.6f, 12.3f, 2.9f, 1.6f, 0.3f };
         foreach (var z in eixos)
             foreach (var side in new[] { -1f, 1f })
                 rodas.Add(MeshPart.At(MeshBuilder.Wheel(0.52f, 0.3f), new Vector3(side * 1.1f, 0.52f, z)));
-        Child(root, "Rodas", MeshBuilder.Merge(rodas), pneu, Vector3.Zero);
+        Filho(root, "Rodas", MeshBuilder.Merge(rodas), pneu, Vector3.Zero);
     }
 
-    static void Child(SceneObject root, string name, Mesh mesh, Material material, Vector3 local)
+    static void Filho(SceneObject root, string name, Mesh mesh, Material material, Vector3 local)
     {
         var o = new SceneObject(name, root.Transform);
         o.Transform.LocalPosition = local;

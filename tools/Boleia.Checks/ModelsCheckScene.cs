@@ -11,18 +11,18 @@ namespace Boleia.Checks;
 /// The view the scene opens with can be chosen with the checks program's --models-view (1–7), so
 /// screenshots can be taken from each.
 /// </summary>
-public sealed class ModelosScene : SceneBuilder
+public sealed class ModelsCheckScene : SceneBuilder
 {
     public const string SceneName = "Modelos";
     public override string Name => SceneName;
 
     /// <summary>One exhibit: its name, the width it needs along the row, and how to build it at a spot (facing +Z).</summary>
-    public sealed record Peca(string Nome, float Largura, Func<Vector3, SceneObject> Construir);
+    public sealed record Piece(string Name, float Width, Func<Vector3, SceneObject> Build);
 
     /// <summary>The exhibits, row by row (z of the row's front line, then the pieces from west to east).</summary>
-    public static IReadOnlyList<(float Z, Peca[] Pecas)> Fileiras() => new (float, Peca[])[]
+    public static IReadOnlyList<(float Z, Piece[] Pieces)> Rows() => new (float, Piece[])[]
     {
-        (0, new Peca[]
+        (0, new Piece[]
         {
             new("Casa 0", 13, p => ModelosCidade.Casa(p, 0, 0)),
             new("Casa 1", 13, p => ModelosCidade.Casa(p, 0, 1)),
@@ -43,7 +43,7 @@ public sealed class ModelosScene : SceneBuilder
             new("Eucalipto", 6, p => ModelosCidade.Arvore(p, TipoArvore.Eucalipto)),
             new("Arbusto", 4, p => ModelosCidade.Arbusto(p, 1)),
         }),
-        (-70, new Peca[]
+        (-70, new Piece[]
         {
             new("Posto", 46, p => ModelosServicos.Posto(p, 0)),
             new("PontoDeParada", 82, p => ModelosServicos.PontoDeParada(p, 0)),
@@ -52,7 +52,7 @@ public sealed class ModelosScene : SceneBuilder
             new("Guincho", 36, p => ModelosServicos.Guincho(p, 0)),
             new("ViagemRapida", 42, p => ModelosServicos.ViagemRapida(p, 0)),
         }),
-        (-160, new Peca[]
+        (-160, new Piece[]
         {
             new("Deposito CD", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.CentroDistribuicao, "Logística Cruzeiro")),
             new("Deposito Silos", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Silos, "Cooperativa Grão Forte")),
@@ -62,15 +62,15 @@ public sealed class ModelosScene : SceneBuilder
             new("Deposito Porto", 66, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Porto, "Terminal Portuário Atlântico")),
             new("Deposito Quadra", 56, p => ModelosServicos.Deposito(p, 0, TipoDeposito.Silos, "Armazém da Quadra", 52, 51.5f)),
         }),
-        (40, new Peca[]
+        (40, new Piece[]
         {
             new("PracaPedagio", 36, p => ModelosRodovia.PracaPedagio(p, 0, 5, 3.5f, 2)),
             new("Radar", 6, p => ModelosRodovia.Radar(p, 0, 80)),
             new("PlacaVerde", 8, p => ModelosRodovia.PlacaVerde(p, 0, "BR-116", new[] { ("Campinas", 42f), ("São Paulo", 95f) })),
             new("MarcoKm", 3, p => ModelosRodovia.MarcoKm(p, 0, 123)),
-            new("Defensa", 24, p => ModelosRodovia.Defensa(Curva(p, 20, 3))),
-            new("BarreiraNewJersey", 24, p => ModelosRodovia.BarreiraNewJersey(Curva(p, 20, -3))),
-            new("Cerca", 24, p => ModelosRodovia.Cerca(Curva(p, 20, 4))),
+            new("Defensa", 24, p => ModelosRodovia.Defensa(Curve(p, 20, 3))),
+            new("BarreiraNewJersey", 24, p => ModelosRodovia.BarreiraNewJersey(Curve(p, 20, -3))),
+            new("Cerca", 24, p => ModelosRodovia.Cerca(Curve(p, 20, 4))),
             new("Marcador Frete", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Frete)),
             new("Marcador Posto", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Posto)),
             new("Marcador Entrega", 5, p => MarcadorMapa.Criar(p, TipoMarcador.Entrega)),
@@ -78,7 +78,7 @@ public sealed class ModelosScene : SceneBuilder
     };
 
     /// <summary>A gentle curve of <paramref name="comprimento"/> metres centred on <paramref name="centro"/>, bowing <paramref name="flecha"/> metres.</summary>
-    public static List<Vector3> Curva(Vector3 centro, float comprimento, float flecha)
+    public static List<Vector3> Curve(Vector3 centro, float comprimento, float flecha)
     {
         var pts = new List<Vector3>();
         for (int i = 0; i <= 8; i++)
@@ -90,7 +90,7 @@ public sealed class ModelosScene : SceneBuilder
     }
 
     /// <summary>Camera spots: position and the point looked at.</summary>
-    public static readonly (Vector3 Posicao, Vector3 Alvo)[] Vistas =
+    public static readonly (Vector3 Position, Vector3 Target)[] Views =
     {
         (new Vector3(75, 9, 30), new Vector3(45, 3, -8)),
         (new Vector3(215, 24, 48), new Vector3(170, 9, -10)),
@@ -112,14 +112,14 @@ public sealed class ModelosScene : SceneBuilder
         chao.Assar("Chao").Instanciar("Chao", Vector3.Zero, Quaternion.Identity);
         yield return 0.3f;
 
-        foreach (var (z, pecas) in Fileiras())
+        foreach (var (z, pecas) in Rows())
         {
             float x = 0;
             foreach (var p in pecas)
             {
-                var o = p.Construir(new Vector3(x + p.Largura / 2, 0, z));
-                o.Name = p.Nome;
-                x += p.Largura + 4;
+                var o = p.Build(new Vector3(x + p.Width / 2, 0, z));
+                o.Name = p.Name;
+                x += p.Width + 4;
             }
             yield return 0.6f;
         }
@@ -128,19 +128,19 @@ public sealed class ModelosScene : SceneBuilder
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 55;
         c.FarClip = 1500;
-        var voo = cam.AddComponent<CameraLivre>();
-        voo.Ir(Math.Clamp(GameSetup.Desenvolvimento.VistaDosModelos, 1, Vistas.Length) - 1);
+        var voo = cam.AddComponent<FreeCamera>();
+        voo.GoTo(Math.Clamp(ConfiguracaoDoJogo.Desenvolvimento.VistaDosModelos, 1, Views.Length) - 1);
         yield return 1f;
     }
 
     /// <summary>The show ground's camera: flies with the keys, jumps to the set views with 1–7.</summary>
-    public sealed class CameraLivre : Component
+    public sealed class FreeCamera : Component
     {
         float _yaw, _pitch;
 
-        public void Ir(int i)
+        public void GoTo(int i)
         {
-            var (pos, alvo) = Vistas[Math.Clamp(i, 0, Vistas.Length - 1)];
+            var (pos, alvo) = Views[Math.Clamp(i, 0, Views.Length - 1)];
             Transform.Position = pos;
             var d = Vector3.Normalize(alvo - pos);
             _yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
@@ -150,8 +150,8 @@ public sealed class ModelosScene : SceneBuilder
 
         protected override void OnFrame()
         {
-            for (int i = 0; i < Vistas.Length; i++)
-                if (Input.GetKeyDown(Key.Alpha1 + i)) Ir(i);
+            for (int i = 0; i < Views.Length; i++)
+                if (Input.GetKeyDown(Key.Alpha1 + i)) GoTo(i);
             float dt = Time.UnscaledDeltaTime, speed = Input.GetKey(Key.LeftShift) ? 60 : 20;
             if (Input.GetKey(Key.Left)) _yaw -= 60 * dt;
             if (Input.GetKey(Key.Right)) _yaw += 60 * dt;

@@ -8,7 +8,7 @@ using Boleia.Tests.Platform.Storage;
 namespace Boleia.Tests.Game.Scenes;
 
 /// <summary>The test-drive yard as the game builds it, headless.</summary>
-public class PatioSceneTests : PatioHeadless
+public class CenaPatioTests : PatioHeadless
 {
 
     static TRK_CarControllerV4? Active => TRK_SceneManager.Instance.activePlayerVehicle;
@@ -24,8 +24,8 @@ public class PatioSceneTests : PatioHeadless
     {
         var car = Active;
         Assert.NotNull(car);
-        Assert.Equal(ModeloCaminhao.LoadAll()[0].nome, car!.Name);
-        Assert.InRange(Vector3.Distance(car.Transform.Position, PatioScene.StartSlot), 0, 0.1f);
+        Assert.Equal(ModeloCaminhao.CarregarTodos()[0].nome, car!.Name);
+        Assert.InRange(Vector3.Distance(car.Transform.Position, CenaPatio.VagaInicial), 0, 0.1f);
         Assert.Equal("Patio", SceneLoader.ActiveScene.Name);
         var camera = Boleia.Platform.Rendering.Camera.Main;
         Assert.NotNull(camera);
@@ -34,7 +34,7 @@ public class PatioSceneTests : PatioHeadless
         Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(pivot - camera.Transform.Position)) > 0.98f, "the camera looks at the truck");
         // The other templates stand parked as obstacles, without bodies.
         var parked = SceneObject.FindAllOfType<FichaTecnica>().Where(f => f.Owner != car.Owner).ToList();
-        Assert.Equal(ModeloCaminhao.LoadAll().Count - 1, parked.Count);
+        Assert.Equal(ModeloCaminhao.CarregarTodos().Count - 1, parked.Count);
         Assert.All(parked, f => Assert.Null(f.Owner.GetComponent<RigidBody>()));
         Assert.Equal("Bicudo 6x4", _ui.ReadLabel("PatioCaminhao"));
     }
@@ -42,30 +42,30 @@ public class PatioSceneTests : PatioHeadless
     [Fact]
     public void The_yard_has_a_kilometre_straight_a_40_m_skid_pad_and_a_10_percent_ramp_all_on_asphalt()
     {
-        foreach (var (x, z) in new[] { (-10f, PatioScene.StartSlot.Z), (0f, PatioScene.StraightStartZ), (0f, PatioScene.StraightEndZ), (5f, PatioScene.StraightEndZ + 20) })
+        foreach (var (x, z) in new[] { (-10f, CenaPatio.VagaInicial.Z), (0f, CenaPatio.InicioDaRetaZ), (0f, CenaPatio.FimDaRetaZ), (5f, CenaPatio.FimDaRetaZ + 20) })
             Assert.Equal((0f, "asphalt"), GroundAt(x, z));
-        Assert.True(PatioScene.StraightEndZ - PatioScene.StraightStartZ >= 1000);
+        Assert.True(CenaPatio.FimDaRetaZ - CenaPatio.InicioDaRetaZ >= 1000);
 
-        var c = PatioScene.SkidPadCenter;
+        var c = CenaPatio.CentroDoSkidpad;
         for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.PI / 4, r = PatioScene.SkidPadRadius + 8;
+            float a = i * MathF.PI / 4, r = CenaPatio.RaioDoSkidpad + 8;
             Assert.Equal((0f, "asphalt"), GroundAt(c.X + MathF.Cos(a) * r, c.Z + MathF.Sin(a) * r));
         }
 
         // Up the ramp the surface climbs 1 m in every 10 m, flat on top, down again.
-        float x0 = PatioScene.RampX;
-        var (h1, g1) = GroundAt(x0, PatioScene.RampUpStartZ + 5);
-        var (h2, _) = GroundAt(x0, PatioScene.RampUpStartZ + 25);
+        float x0 = CenaPatio.RampaX;
+        var (h1, g1) = GroundAt(x0, CenaPatio.InicioDaSubidaZ + 5);
+        var (h2, _) = GroundAt(x0, CenaPatio.InicioDaSubidaZ + 25);
         Assert.Equal("asphalt", g1);
         Assert.Equal(0.10f, (h2 - h1) / 20f, 3);
-        Assert.Equal(PatioScene.RampHeight, GroundAt(x0, (PatioScene.RampTopStartZ + PatioScene.RampTopEndZ) / 2).Height, 2);
-        var (d1, _) = GroundAt(x0 + 3, PatioScene.RampTopEndZ + 5);
-        var (d2, _) = GroundAt(x0 + 3, PatioScene.RampTopEndZ + 25);
+        Assert.Equal(CenaPatio.AlturaDaRampa, GroundAt(x0, (CenaPatio.InicioDoTopoZ + CenaPatio.FimDoTopoZ) / 2).Height, 2);
+        var (d1, _) = GroundAt(x0 + 3, CenaPatio.FimDoTopoZ + 5);
+        var (d2, _) = GroundAt(x0 + 3, CenaPatio.FimDoTopoZ + 25);
         Assert.Equal(-0.10f, (d2 - d1) / 20f, 3);
 
         // The loading dock stands at truck-floor height; grass beyond the yard.
-        Assert.Equal(PatioScene.DockHeight, GroundAt(-20, PatioScene.DockEdgeZ - 1).Height, 2);
+        Assert.Equal(CenaPatio.AlturaDaDoca, GroundAt(-20, CenaPatio.BordaDaDocaZ - 1).Height, 2);
         Assert.Equal("grass", GroundAt(200, 300).Ground);
     }
 
@@ -78,7 +78,7 @@ public class PatioSceneTests : PatioHeadless
         var conesAt = cones.Select(b => b.Position).ToList();
         _engine.RunSeconds(3);
         var body = car.Rigid!;
-        Assert.InRange(Vector3.Distance(body.Position, PatioScene.StartSlot), 0, 0.1f);
+        Assert.InRange(Vector3.Distance(body.Position, CenaPatio.VagaInicial), 0, 0.1f);
         Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y > 0.999f);
         Assert.All(car.GetComponent<FichaTecnica>()!.rodas, w => Assert.True(w.WheelCollider!.IsGrounded));
         for (int i = 0; i < cones.Count; i++)
@@ -126,16 +126,16 @@ public class PatioSceneTests : PatioHeadless
         _engine.RunFrames(2);
         var second = Active!;
         Assert.False(first.IsAlive);
-        Assert.Equal(ModeloCaminhao.LoadAll()[1].nome, second.Name);
+        Assert.Equal(ModeloCaminhao.CarregarTodos()[1].nome, second.Name);
         Assert.Equal("Cara Chata 4x2", _ui.ReadLabel("PatioCaminhao"));
         Assert.Single(SceneObject.FindAllOfType<TRK_CarControllerV4>());
 
         Assert.True(_ui.Click("BotaoVoltarMenu"));
         _engine.RunFrames(3);
-        Assert.Equal(MenuScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.Equal(CenaMenu.NomeDaCena, SceneLoader.ActiveScene.Name);
         Assert.True(_ui.Click("BotaoPatio"));
         _engine.RunFrames(3);
-        Assert.Equal(PatioScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.Equal(CenaPatio.NomeDaCena, SceneLoader.ActiveScene.Name);
         Assert.NotNull(Active);
     }
 }
@@ -151,8 +151,8 @@ sealed class DrivenYard : IDisposable
     public DrivenYard()
     {
         Engine.Log.Sink = null;
-        GameSetup.Configure(Engine, new GameOptions(_data.Path, 1, true));
-        SceneLoader.Load(PatioScene.SceneName);
+        ConfiguracaoDoJogo.Configurar(Engine, new OpcoesDoJogo(_data.Path, 1, true));
+        SceneLoader.Load(CenaPatio.NomeDaCena);
         Engine.RunFrames(3, 0.02f);
         Car = TRK_SceneManager.Instance.activePlayerVehicle!;
         Car.OverrideInputs(Driver);
@@ -174,8 +174,8 @@ public class PatioDriveTests
         using var data = new TempFolder();
         using var engine = new Engine();
         engine.Log.Sink = null;
-        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
-        SceneLoader.Load(PatioScene.SceneName);
+        ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(data.Path, 1, true));
+        SceneLoader.Load(CenaPatio.NomeDaCena);
         engine.RunFrames(10);
         var car = TRK_SceneManager.Instance.activePlayerVehicle!;
         var start = car.Transform.Position;
@@ -196,7 +196,7 @@ public class PatioDriveTests
         var (engine, car, driver) = (yard.Engine, yard.Car, yard.Driver);
         var body = car.Rigid!;
         car.OnNGearInput(false);
-        body.Teleport(PatioScene.SkidPadCenter + new Vector3(0, 0.4f, -PatioScene.SkidPadRadius), Quaternion.Identity);
+        body.Teleport(CenaPatio.CentroDoSkidpad + new Vector3(0, 0.4f, -CenaPatio.RaioDoSkidpad), Quaternion.Identity);
         engine.RunSeconds(2, 0.02f);
 
         float lowest = float.MaxValue, worstTilt = 0, top = 0;

@@ -6,10 +6,10 @@ using Boleia.Platform.Storage;
 namespace Boleia.Game;
 
 /// <summary>What the desktop program hands the game at start.</summary>
-/// <param name="DataDir">The player's data folder chosen on the command line, or null for the default.</param>
-/// <param name="Seed">Seed for the game's randomness.</param>
-/// <param name="Headless">True when nothing is drawn (tests, batch runs).</param>
-public sealed record GameOptions(string? DataDir, int Seed, bool Headless)
+/// <param name="PastaDeDados">The player's data folder chosen on the command line, or null for the default.</param>
+/// <param name="Semente">Seed for the game's randomness.</param>
+/// <param name="SemJanela">True when nothing is drawn (tests, batch runs).</param>
+public sealed record OpcoesDoJogo(string? PastaDeDados, int Semente, bool SemJanela)
 {
     /// <summary>The developer switches; none in the player's build.</summary>
     public OpcoesDeDesenvolvimento Desenvolvimento { get; init; } = OpcoesDeDesenvolvimento.Nenhuma;
@@ -23,41 +23,41 @@ public sealed class AnunciosConteudo
 }
 
 /// <summary>Prepares an engine for the game: the saved game, the advert network, the scenes.</summary>
-public static class GameSetup
+public static class ConfiguracaoDoJogo
 {
-    public const string DefaultScene = MenuScene.SceneName;
+    public const string CenaInicial = CenaMenu.NomeDaCena;
 
-    static readonly EngineLocal<GameOptions> Opcoes = new();
+    static readonly EngineLocal<OpcoesDoJogo> Opcoes = new();
 
     /// <summary>The developer switches of the current engine (none when it was not configured with any).</summary>
     public static OpcoesDeDesenvolvimento Desenvolvimento => Opcoes.Value?.Desenvolvimento ?? OpcoesDeDesenvolvimento.Nenhuma;
 
-    public static void Configure(Engine engine, GameOptions options)
+    public static void Configurar(Engine engine, OpcoesDoJogo options)
     {
         engine.MakeCurrent();
         Opcoes.Value = options;
-        engine.Random = new Random(options.Seed);
-        if (options.Headless) engine.PlayerMessageEcho = text => Console.WriteLine($"[jogador] {text}");
+        engine.Random = new Random(options.Semente);
+        if (options.SemJanela) engine.PlayerMessageEcho = text => Console.WriteLine($"[jogador] {text}");
 
-        engine.UseDataFolder(DataPaths.DataFolder(options.DataDir));
+        engine.UseDataFolder(DataPaths.DataFolder(options.PastaDeDados));
 
         var conteudo = ContentFiles.Load<AnunciosConteudo>("anuncios.json");
-        ApplySimulation(conteudo.simulacao, options.Desenvolvimento.Anuncios);
+        AplicarSimulacao(conteudo.simulacao, options.Desenvolvimento.Anuncios);
         var overlay = HouseAdOverlay.Create(TextosDoAnuncio.Sobreposicao);
         var provider = new HouseAdProvider(engine, overlay, TextosDoAnuncio.OuReserva(conteudo.anuncios), conteudo.simulacao);
         engine.Ads = provider;
         engine.InternetReachable = () => provider.InternetReachable;
 
         // The player's scenes only: the check scenes belong to the visual-checks program.
-        engine.RegisterScene(new MenuScene());
-        engine.RegisterScene(new PatioScene());
-        engine.RegisterScene(new MundoScene());
+        engine.RegisterScene(new CenaMenu());
+        engine.RegisterScene(new CenaPatio());
+        engine.RegisterScene(new CenaMundo());
 
         AvisoDeDados.MostrarSeHouver(engine);
     }
 
     /// <summary>Turns on the advert network's failures in <paramref name="falhas"/>, on top of those the content file sets.</summary>
-    public static void ApplySimulation(AdSettings settings, OpcoesDeDesenvolvimento.FalhasAnuncio falhas)
+    public static void AplicarSimulacao(AdSettings settings, OpcoesDeDesenvolvimento.FalhasAnuncio falhas)
     {
         if (falhas.HasFlag(OpcoesDeDesenvolvimento.FalhasAnuncio.Offline)) settings.Offline = true;
         if (falhas.HasFlag(OpcoesDeDesenvolvimento.FalhasAnuncio.SemAnuncio)) settings.NoFill = true;

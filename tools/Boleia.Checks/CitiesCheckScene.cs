@@ -10,7 +10,7 @@ namespace Boleia.Checks;
 /// drawing of the roads around one spot, all cities and places, and a camera on the spot named by the checks
 /// program's --cities-view (São Paulo's centre, a depot yard, a fuel station or a toll plaza).
 /// </summary>
-public sealed class CidadesScene : SceneBuilder
+public sealed class CitiesCheckScene : SceneBuilder
 {
     public const string SceneName = "Cidades";
     public override string Name => SceneName;
@@ -22,8 +22,8 @@ public sealed class CidadesScene : SceneBuilder
         var malha = new MalhaViaria(MapaBrasil.Carregar());
         var plano = new PlanoMundo(malha, LugaresDoMapa.Carregar());
         yield return 0.2f;
-        var (olho, alvo) = Vista(plano, GameSetup.Desenvolvimento.Cidades);
-        ChaoEVias(malha, Relevo.Plano(alvo), 700);
+        var (olho, alvo) = View(plano, ConfiguracaoDoJogo.Desenvolvimento.Cidades);
+        GroundAndRoads(malha, Relevo.Plano(alvo), 700);
         yield return 0.4f;
         foreach (var f in CidadesMundo.Montar(plano)) yield return 0.4f + 0.3f * f;
         foreach (var f in LugaresMundo.Montar(plano)) yield return 0.7f + 0.3f * f;
@@ -37,7 +37,7 @@ public sealed class CidadesScene : SceneBuilder
     }
 
     /// <summary>Camera position and target for a named view.</summary>
-    public static (Vector3 olho, Vector3 alvo) Vista(PlanoMundo plano, OpcoesDeDesenvolvimento.VistaCidades vista)
+    public static (Vector3 eye, Vector3 target) View(PlanoMundo plano, OpcoesDeDesenvolvimento.VistaCidades vista)
     {
         var sp = plano.malha.No("São Paulo")!;
         switch (vista)
@@ -70,7 +70,7 @@ public sealed class CidadesScene : SceneBuilder
     }
 
     /// <summary>The ground (a height grid) and the road paving around a spot, drawn plainly.</summary>
-    static void ChaoEVias(MalhaViaria malha, Vector2 centro, float raio)
+    static void GroundAndRoads(MalhaViaria malha, Vector2 centro, float raio)
     {
         const float passo = 8;
         int n = (int)(2 * raio / passo);

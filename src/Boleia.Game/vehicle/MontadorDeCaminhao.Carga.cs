@@ -4,7 +4,7 @@ using Boleia.Platform.Rendering;
 
 namespace Boleia.Game;
 
-public static partial class TruckBuilder
+public static partial class MontadorDeCaminhao
 {
     /// <summary>Load inside a box body: cardboard boxes on pallets (goods, furniture, produce).</summary>
     public const string CargaCaixas = "CargaCaixas";
@@ -15,10 +15,10 @@ public static partial class TruckBuilder
     /// The loads a box body can show, children of the box's marker, hidden until a freight run loads one: rows of
     /// pallets along the box, each with a stack on it.
     /// </summary>
-    static void BuildBoxLoads(Transform bau, ModeloCaminhao s, Geometry g)
+    static void MontarCargasDoBau(Transform bau, ModeloCaminhao s, Geometria g)
     {
         var b = s.bau!;
-        float altura = g.H - b.alturaPiso, piso = -altura / 2;
+        float altura = g.Altura - b.alturaPiso, piso = -altura / 2;
         Carga(bau, CargaCaixas, b, piso, altura, new Color(0.72f, 0.55f, 0.34f), new Color(0.60f, 0.45f, 0.27f), 0.62f);
         Carga(bau, CargaFardos, b, piso, altura, new Color(0.55f, 0.75f, 0.90f), new Color(0.35f, 0.55f, 0.75f), 0.55f);
     }

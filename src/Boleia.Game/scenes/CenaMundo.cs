@@ -14,10 +14,10 @@ public readonly record struct VagaDePartida(Vector3 posicao, Quaternion rotacao,
 /// them, streamed in pieces round the camera. The player's truck waits on the start lot ("Pátio de partida")
 /// beside São Paulo's roundabout, next to the way out onto the BR-116 Via Dutra, facing the road.
 /// </summary>
-public sealed class MundoScene : SceneBuilder
+public sealed class CenaMundo : SceneBuilder
 {
-    public const string SceneName = "Mundo";
-    public override string Name => SceneName;
+    public const string NomeDaCena = "Mundo";
+    public override string Name => NomeDaCena;
 
     /// <summary>Other systems put themselves into the world here (traffic, cities, places, the minimap), once it is built.</summary>
     public readonly List<Action<MundoBrasil>> montagens = new();
@@ -26,9 +26,9 @@ public sealed class MundoScene : SceneBuilder
 
     static readonly Lazy<VagaDePartida> _vaga = new(() => Partida(new MalhaViaria(MapaBrasil.Carregar())));
     /// <summary>The start slot on the map's own road network.</summary>
-    public static Vector3 StartSlot => _vaga.Value.posicao;
+    public static Vector3 VagaInicial => _vaga.Value.posicao;
     /// <summary>The way the truck faces at the start slot (towards the road).</summary>
-    public static Quaternion StartRotation => _vaga.Value.rotacao;
+    public static Quaternion RotacaoInicial => _vaga.Value.rotacao;
 
     /// <summary>The start slot on a given road network: a lot to the right of the Dutra's way out of São Paulo, next to the roundabout.</summary>
     public static VagaDePartida Partida(MalhaViaria malha)
@@ -53,7 +53,7 @@ public sealed class MundoScene : SceneBuilder
     {
         var engine = Engine.Current;
         // The sky follows the world's clock from the start hour; fog closes the view where the streamed world ends (below).
-        Iluminacao.Aplicar(SceneName);
+        Iluminacao.Aplicar(NomeDaCena);
         yield return 0.05f;
 
         var mapa = MapaBrasil.Carregar();
@@ -93,7 +93,7 @@ public sealed class MundoScene : SceneBuilder
         yield return 0.4f;
 
         // The developer views (the checks program's switches) start the truck elsewhere or look at something else.
-        var dev = GameSetup.Desenvolvimento;
+        var dev = ConfiguracaoDoJogo.Desenvolvimento;
         var vista = dev.Vista;
         var pose = (vaga.posicao, vaga.rotacao);
         if (vista == OpcoesDeDesenvolvimento.VistaMundo.Dutra)
@@ -158,7 +158,7 @@ public sealed class MundoScene : SceneBuilder
         }
         else
         {
-            var rig = PatioScene.DrivingCamera();
+            var rig = CenaPatio.CameraDeConducao();
             var atras = Vector3.Transform(-Vector3.UnitZ, pose.Item2);
             rig.Transform.Position = pose.Item1 + atras * 16 + new Vector3(0, 5, 0);
             rig.Transform.LookAt(pose.Item1 + new Vector3(0, 1.5f, 0));
@@ -209,7 +209,7 @@ public sealed class MundoScene : SceneBuilder
         freteGps.Rota = gps.rota;
         freteGps.truck = car?.Transform;
         // The freight system, its trailers made from the trailer models by name.
-        var frete = SistemaFreteMundo.Montar(hud, lugares, freteGps, ModelosReboque.Template);
+        var frete = SistemaFreteMundo.Montar(hud, lugares, freteGps, ModelosReboque.Molde);
         if (lugares != null) PainelRotas.Montar(hud, lugares, gps.rota, frete);
         else Log.Warning("[Mundo] the world has no places; the manual-route buttons are left out");
 
@@ -262,7 +262,7 @@ public sealed class MundoScene : SceneBuilder
                 Vaga(vaga.posicao + vaga.patio.eixo * (lado * k * 4.5f), vaga.rotacao);
         var spawner = o.AddComponent<PurchasedTrucksSpawner>();
         spawner.parkedSlots = vagas.ToArray();
-        spawner.trucks = CatalogoCaminhoes.Trucks().ToArray();
+        spawner.trucks = CatalogoCaminhoes.Caminhoes().ToArray();
         return spawner;
     }
 
@@ -355,7 +355,7 @@ public sealed class PartidaNoMundo : Component
         if (!_limiteVisto)
         {
             _limiteVisto = true;
-            if (GameSetup.Desenvolvimento.SemLimiteDeQuadros) Time.TargetFrameRate = 0;
+            if (ConfiguracaoDoJogo.Desenvolvimento.SemLimiteDeQuadros) Time.TargetFrameRate = 0;
         }
         // Esc closes the full map (or a freight panel) first; only with them shut (since the last frame) does it lead back to the lobby.
         if (Input.GetKeyDown(Key.Escape) && !_mapaAberto && !EscDoFrete && !(Mapa is { } mapa && mapa.IsOpen)) Voltar();
@@ -364,14 +364,14 @@ public sealed class PartidaNoMundo : Component
     void Voltar()
     {
         if (som.Exists()) som!.PlayOneShot(ClipSynth.UiClick());
-        SceneLoader.Load(MenuScene.SceneName);
+        SceneLoader.Load(CenaMenu.NomeDaCena);
     }
 
     public void Montar(Transform canvas)
     {
         var voltar = Ui.CreateButton(canvas, "BotaoVoltarMenu", "Voltar ao menu", Voltar, UiStyle.PanelLight);
         voltar.Rect().Place(new Vector2(0, 0), new Vector2(18, 84), new Vector2(260, 60));
-        PatioScene.LinhaDeAjuda(canvas, "MundoAjuda", "WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  L: faróis  ·  C: câmera  ·  H: buzina  ·  Tab: mapa  ·  Esc: menu", 22);
+        CenaPatio.LinhaDeAjuda(canvas, "MundoAjuda", "WASD: dirigir  ·  Espaço: freio de mão  ·  E/Q: marchas  ·  L: faróis  ·  C: câmera  ·  H: buzina  ·  Tab: mapa  ·  Esc: menu", 22);
         som = Owner.AddComponent<AudioSource>();
         som.PlayOnEnable = false;
         som.IgnoreTimeScale = true;

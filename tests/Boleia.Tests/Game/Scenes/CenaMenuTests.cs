@@ -8,17 +8,17 @@ using Boleia.Tests.Platform.Storage;
 namespace Boleia.Tests.Game.Scenes;
 
 /// <summary>The lobby as a player meets it, built by the game's own setup, headless.</summary>
-public class MenuSceneTests : IDisposable
+public class CenaMenuTests : IDisposable
 {
     readonly TempFolder _data = new();
     readonly Engine _engine = new();
     readonly UiProbe _ui;
     readonly List<string> _seen = new();
 
-    public MenuSceneTests()
+    public CenaMenuTests()
     {
         _engine.Log.Sink = null;
-        GameSetup.Configure(_engine, new GameOptions(_data.Path, Seed: 1, Headless: true));
+        ConfiguracaoDoJogo.Configurar(_engine, new OpcoesDoJogo(_data.Path, Semente: 1, SemJanela: true));
         _engine.PlayerMessageEcho = _seen.Add;
         Provider.Settings.LoadLatencySeconds = 0;
         Provider.Settings.RewardedSeconds = 1;
@@ -104,7 +104,7 @@ public class MenuSceneTests : IDisposable
         using var engine = new Engine();
         engine.Log.Sink = null;
         var seen = new List<string>();
-        GameSetup.Configure(engine, new GameOptions(dir.Path, 1, true));
+        ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(dir.Path, 1, true));
         SceneLoader.Load("Menu");
         engine.RunFrames(3);
         var probe = new UiProbe(engine);

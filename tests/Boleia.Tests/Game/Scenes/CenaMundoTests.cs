@@ -18,8 +18,8 @@ sealed class WorldScene : IDisposable
     public WorldScene()
     {
         Engine.Log.Sink = null;
-        GameSetup.Configure(Engine, new GameOptions(_data.Path, 1, true));
-        SceneLoader.Load(MundoScene.SceneName);
+        ConfiguracaoDoJogo.Configurar(Engine, new OpcoesDoJogo(_data.Path, 1, true));
+        SceneLoader.Load(CenaMundo.NomeDaCena);
         Mundo = MundoBrasil.Atual!;
         Car = TRK_SceneManager.Instance.activePlayerVehicle!;
     }
@@ -34,7 +34,7 @@ sealed class WorldScene : IDisposable
     }
 }
 
-public class MundoSceneTests
+public class CenaMundoTests
 {
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
@@ -43,14 +43,14 @@ public class MundoSceneTests
     {
         using var w = new WorldScene();
         var (engine, car) = (w.Engine, w.Car);
-        Assert.Equal(MundoScene.SceneName, SceneLoader.ActiveScene.Name);
-        Assert.Equal(ModeloCaminhao.LoadAll()[0].nome + "(Clone)", car.Name);
-        Assert.InRange(Vector3.Distance(car.Transform.Position, MundoScene.StartSlot), 0, 0.05f);
+        Assert.Equal(CenaMundo.NomeDaCena, SceneLoader.ActiveScene.Name);
+        Assert.Equal(ModeloCaminhao.CarregarTodos()[0].nome + "(Clone)", car.Name);
+        Assert.InRange(Vector3.Distance(car.Transform.Position, CenaMundo.VagaInicial), 0, 0.05f);
 
         // The lot is beside São Paulo's roundabout, next to the Dutra's way out, and the truck faces that road.
         var malha = w.Mundo.malha;
         var sp = malha.No("São Paulo")!;
-        var vaga = MundoScene.Partida(malha);
+        var vaga = CenaMundo.Partida(malha);
         Assert.Contains("Dutra", vaga.via.rodovia);
         Assert.InRange(Vector2.Distance(Flat(vaga.posicao), Flat(sp.centro)), sp.raioRotatoria, sp.raioRotatoria + 120);
         var ahead = car.Transform.Position + car.Transform.Forward * 25;
@@ -75,7 +75,7 @@ public class MundoSceneTests
         Assert.NotNull(ui.Find<Label>("PainelVelocidade"));
         Assert.True(ui.Click("BotaoVoltarMenu"));
         engine.RunFrames(3);
-        Assert.Equal(MenuScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.Equal(CenaMenu.NomeDaCena, SceneLoader.ActiveScene.Name);
         Assert.False(engine.Sky.Running, "the world's clock stops with the world");
     }
 
@@ -118,7 +118,7 @@ public class MundoSceneTests
         var (engine, mundo) = (w.Engine, w.Mundo);
         var streaming = mundo.streaming;
         engine.RunFrames(3);
-        var vaga = MundoScene.Partida(mundo.malha);
+        var vaga = CenaMundo.Partida(mundo.malha);
         var oldStart = w.Body.Position;
         Assert.True(streaming.TemColisorEm(oldStart.X, oldStart.Z));
 
@@ -169,12 +169,12 @@ public class MundoSceneTests
         using var w = new WorldScene();
         w.Engine.RunFrames(2);
         var (malha, gerador) = (w.Mundo.malha, w.Mundo.gerador);
-        var patio = MundoScene.Partida(malha).patio;
+        var patio = CenaMundo.Partida(malha).patio;
         int checkedVertices = 0;
         foreach (var p in w.Mundo.streaming.Pedacos.Values)
         {
             // The ground's vertices of every part the piece draws, near and far makes alike.
-            var ground = p.chao.SelectMany(c => new[] { c.renderer.Mesh, c.renderer.LodMesh }
+            var ground = p.chao.SelectMany(c => new[] { c.renderizador.Mesh, c.renderizador.LodMesh }
                 .SelectMany(m => m?.Vertices.Take(c.verticesDoChao) ?? []));
             foreach (var q in ground)
             {
@@ -233,14 +233,14 @@ public class MundoSceneTests
         using var data = new TempFolder();
         using var engine = new Engine();
         engine.Log.Sink = null;
-        GameSetup.Configure(engine, new GameOptions(data.Path, 1, true));
-        SceneLoader.Load(MenuScene.SceneName);
+        ConfiguracaoDoJogo.Configurar(engine, new OpcoesDoJogo(data.Path, 1, true));
+        SceneLoader.Load(CenaMenu.NomeDaCena);
         engine.RunFrames(2);
         var ui = new UiProbe(engine);
         Assert.NotNull(ui.Find<Button>("BotaoPatio"));
         Assert.True(ui.Click("BotaoMundo"));
         engine.RunFrames(3);
-        Assert.Equal(MundoScene.SceneName, SceneLoader.ActiveScene.Name);
+        Assert.Equal(CenaMundo.NomeDaCena, SceneLoader.ActiveScene.Name);
         Assert.NotNull(TRK_SceneManager.Instance.activePlayerVehicle);
         Assert.True(engine.Sky.Running);
         Assert.Equal(10f, engine.Sky.Hour, 0);
