@@ -4,7 +4,7 @@ using Boleia.Game;
 using Boleia.Platform;
 using Boleia.Platform.Traffic;
 
-namespace Boleia.Tests.Game.Traffic;
+namespace Boleia.Tests.Game.World.Trafego;
 
 public class TrafficOnTheRoadTests
 {
